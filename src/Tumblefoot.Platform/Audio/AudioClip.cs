@@ -24,5 +24,5 @@ public sealed class AudioClip
     public bool LoopByDefault { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => Samples.Length / (float)SampleRate;
+    public float Length => Samples.Length / (float)SampleRate;
 }

@@ -1,0 +1,24 @@
+namespace Tumblefoot.Platform.Audio.Synthesis;
+
+/// <summary>Renders an effect into a clip that ends when its last layer has faded out.</summary>
+internal static class EffectRenderer
+{
+    public static float[] Render(EffectScore score, int sampleRate)
+    {
+        var end = 0.0;
+        foreach (var voice in score.Voices)
+        {
+            end = Math.Max(end, voice.Start + voice.Patch.Envelope.Duration(voice.Length));
+        }
+
+        var mix = new float[(int)Math.Ceiling(end * sampleRate)];
+        foreach (var voice in score.Voices)
+        {
+            var start = (int)Math.Round(voice.Start * sampleRate);
+            VoiceRenderer.Render(mix, wraps: false, start, voice.Patch, voice.Frequency, voice.Length, sampleRate);
+        }
+
+        Mixer.Finish(mix, score.Volume);
+        return mix;
+    }
+}

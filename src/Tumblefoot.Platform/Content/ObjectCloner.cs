@@ -1,0 +1,85 @@
+using System.Collections;
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Content;
+
+/// <summary>Deep copies of object trees. References into the copied tree point at the copies; everything else is shared.</summary>
+internal static class ObjectCloner
+{
+    public static GameObject Clone(Engine.Engine engine, GameObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(engine, original, null, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component source)
+            {
+                CopyMembers(source, (Component)to, map);
+            }
+        }
+
+        return copy;
+    }
+
+    private static GameObject CopyTree(Engine.Engine engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        parent?.Transform.AddChildDirect(copy.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var component in source.ComponentList)
+        {
+            // The copy is not in a scene yet, so attaching runs no hooks; members are copied once the whole tree exists.
+            map[component] = copy.AddComponent(engine.ComponentTypes.Create(component.GetType()));
+        }
+
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            CopyTree(engine, source.Transform.GetChild(i).GameObject, copy, map);
+        }
+
+        return copy;
+    }
+
+    private static void CopyMembers(Component source, Component target, Dictionary<object, object> map)
+    {
+        foreach (var member in MemberTable.For(source.GetType()).Values)
+        {
+            member.Set(target, Remap(member.Get(source), map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Engine.Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array when !array.GetType().GetElementType()!.IsValueType:
+                var arrayCopy = (Array)array.Clone();
+                for (var i = 0; i < arrayCopy.Length; i++)
+                {
+                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                }
+
+                return arrayCopy;
+            case Array valueArray:
+                return valueArray.Clone();
+            case IList list when value.GetType().IsGenericType:
+                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list)
+                {
+                    listCopy.Add(Remap(item, map));
+                }
+
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+}

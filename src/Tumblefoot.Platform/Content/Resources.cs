@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Tumblefoot.Platform.Diagnostics;
+
+namespace Tumblefoot.Platform.Content;
+
+/// <summary>Resources by path under assets/Resources, each loaded once and cached. A missing one is none.</summary>
+public sealed class Resources
+{
+    private readonly Dictionary<Type, AssetLoader> loaders = new();
+    private readonly Dictionary<(Type, string), object?> cache = new();
+    private readonly Log log;
+
+    public Resources(string root, Log log)
+    {
+        Root = root;
+        this.log = log;
+    }
+
+    public string Root { get; }
+
+    /// <summary>Teaches the store a kind of asset: its file extensions (tried in order) and how to read one.</summary>
+    public void RegisterLoader<T>(Func<string, string, T> read, params string[] extensions)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path));
+    }
+
+    public bool IsAssetType(Type type) => loaders.ContainsKey(type);
+
+    public T? Load<T>(string path)
+        where T : class => (T?)Load(typeof(T), path);
+
+    public object? Load(Type type, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!loaders.TryGetValue(type, out var loader))
+        {
+            throw new InvalidOperationException("No loader for " + type.Name);
+        }
+
+        if (cache.TryGetValue((type, path), out var cached))
+        {
+            return cached;
+        }
+
+        object? loaded = null;
+        if (!ResourcePath.IsSafe(path))
+        {
+            log.Error("Refused resource path outside the assets folder: " + path);
+        }
+        else
+        {
+            loaded = Read(loader, path);
+        }
+
+        cache[(type, path)] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Whether a resource of this kind exists, without loading it.</summary>
+    public bool Exists<T>(string path) => loaders.TryGetValue(typeof(T), out var loader) && FindFile(loader, path) != null;
+
+    /// <summary>Every resource path of this kind under a folder, for tools and the asset check.</summary>
+    public IEnumerable<string> List<T>(string folder = "")
+    {
+        if (!loaders.TryGetValue(typeof(T), out var loader) || !Directory.Exists(Root))
+        {
+            yield break;
+        }
+
+        var start = folder.Length == 0 ? Root : ResourcePath.ToFile(Root, folder, "");
+        if (start == null || !Directory.Exists(start))
+        {
+            yield break;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(start, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            var extension = loader.Extensions.FirstOrDefault(e => relative.EndsWith(e, StringComparison.Ordinal) && !OtherLoaderClaims(loader, relative, e));
+            if (extension != null)
+            {
+                yield return relative[..^extension.Length];
+            }
+        }
+    }
+
+    private bool OtherLoaderClaims(AssetLoader loader, string relative, string extension) =>
+        loaders.Values.Any(l => l != loader && l.Extensions.Any(e => e.Length > extension.Length && relative.EndsWith(e, StringComparison.Ordinal)));
+
+    private object? Read(AssetLoader loader, string path)
+    {
+        var file = FindFile(loader, path);
+        if (file == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return loader.Read(file, path);
+        }
+        catch (Exception e) when (e is ContentException or JsonException or InvalidDataException or IOException or FormatException)
+        {
+            log.Error("Resource " + path + " could not be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    private string? FindFile(AssetLoader loader, string path)
+    {
+        foreach (var extension in loader.Extensions)
+        {
+            var file = ResourcePath.ToFile(Root, path, extension);
+            if (file != null && File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed record AssetLoader(string[] Extensions, Func<string, string, object> Read);
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Scenes;
+
+namespace Tumblefoot.Platform.Engine;
+
+/// <summary>
+/// The one engine object: time, random numbers, resources, scenes and the log hang off it, so a test can
+/// create one, step it by hand and throw it away.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    /// <summary>A frame never runs more fixed steps than this; the rest of the backlog is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 20;
+
+    private readonly bool ownsLog;
+    private long nextObjectId;
+
+    public Engine(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        AssetsRoot = Path.GetFullPath(options.AssetsRoot);
+        ownsLog = options.Log == null;
+        Log = options.Log ?? new Log();
+        Random = new RandomSource(options.Seed);
+        ComponentTypes.AddAssembly(typeof(Engine).Assembly);
+        foreach (var assembly in options.ComponentAssemblies)
+        {
+            ComponentTypes.AddAssembly(assembly);
+        }
+
+        Resources = new Resources(Path.Combine(AssetsRoot, "Resources"), Log);
+        Values = new ValueReader(Resources, Layers);
+        Templates = new TemplateReader(this);
+        Resources.RegisterLoader<GameObject>((file, _) => Templates.ReadTemplate(file), ".json");
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this, Path.Combine(AssetsRoot, "Scenes"));
+    }
+
+    /// <summary>Runs at the very end of every frame, after destruction and scene loads (the preference store flushes here).</summary>
+    public event Action? FrameEnded;
+
+    public string AssetsRoot { get; }
+
+    public GameTime Time { get; } = new();
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public Resources Resources { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Layers Layers { get; } = new();
+
+    public ComponentTypes ComponentTypes { get; } = new();
+
+    /// <summary>Reads content values; platform parts register their own value kinds here.</summary>
+    public ValueReader Values { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal NameIndex Names { get; } = new();
+
+    internal TemplateReader Templates { get; }
+
+    /// <summary>One frame: fixed steps, per-frame hooks, waiting routines, after-update hooks, end of frame.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Lifecycle.RunStarts();
+        var steps = 0;
+        while (steps < MaxFixedStepsPerFrame && Time.TryEnterFixedStep())
+        {
+            steps++;
+            Lifecycle.RunStarts();
+            Lifecycle.RunFixedUpdates();
+            Time.LeaveFixedStep();
+        }
+
+        if (steps == MaxFixedStepsPerFrame)
+        {
+            Time.DropFixedBacklog();
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Lifecycle.RunTimedWork(Time);
+        Lifecycle.RunLateUpdates();
+        EndFrame();
+    }
+
+    /// <summary>A live, active object of that name in the loaded scenes (the oldest if several), or none.</summary>
+    public GameObject? Find(string name) => Names.FindActive(name);
+
+    /// <summary>A new empty object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var created = new GameObject(this, name);
+        if (parent != null)
+        {
+            parent.AddChildDirect(created.Transform);
+            Enter(created, parent.GameObject.Scene ?? Scenes.ActiveScene, asRoot: false);
+        }
+        else
+        {
+            Enter(created, Scenes.ActiveScene);
+        }
+
+        Wake(created);
+        return created;
+    }
+
+    public GameObject Instantiate(GameObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return Instantiate(original, original.Transform.Position);
+    }
+
+    /// <summary>A deep copy in the active scene at <paramref name="position"/>; its creation hooks run before this returns.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var copy = ObjectCloner.Clone(this, original);
+        copy.Transform.LocalPosition = position;
+        Enter(copy, Scenes.ActiveScene);
+        Wake(copy);
+        return copy;
+    }
+
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsTemplate)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            Lifecycle.ScheduleDestroy(target, Time.FrameTimeExact + delay);
+        }
+        else
+        {
+            Lifecycle.MarkForDestroy(target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsLog)
+        {
+            Log.Dispose();
+        }
+    }
+
+    internal long NextObjectId() => Interlocked.Increment(ref nextObjectId);
+
+    /// <summary>Puts a built tree into a scene: findable by name, in the hook lists, no hooks run yet.</summary>
+    internal void Enter(GameObject root, Scene scene, bool asRoot = true)
+    {
+        if (asRoot)
+        {
+            scene.AddRoot(root);
+        }
+
+        Register(root, scene);
+        root.InitialiseActiveInHierarchy();
+    }
+
+    /// <summary>Runs the creation and enable hooks of a tree that just entered a scene, parents first.</summary>
+    internal void Wake(GameObject root)
+    {
+        if (root.IsDestroyed || !root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in root.ComponentList.ToArray())
+        {
+            Lifecycle.Activate(c);
+        }
+
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            Wake(root.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void Register(GameObject target, Scene scene)
+    {
+        target.Scene = scene;
+        Names.Add(target);
+        foreach (var c in target.ComponentList)
+        {
+            Lifecycle.Register(c);
+        }
+
+        for (var i = 0; i < target.Transform.ChildCount; i++)
+        {
+            Register(target.Transform.GetChild(i).GameObject, scene);
+        }
+    }
+
+    private void EndFrame()
+    {
+        Lifecycle.CommitDestroys();
+        Scenes.EndOfFrame();
+        Lifecycle.CommitLists();
+        FrameEnded?.Invoke();
+    }
+}

@@ -1,0 +1,82 @@
+namespace Tumblefoot.Platform.Engine;
+
+/// <summary>Game time (scaled), real time (unscaled) and the fixed physics step.</summary>
+public sealed class GameTime
+{
+    /// <summary>The fixed physics step in seconds of game time.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>A stall never feeds more than this into one frame, so the simulation cannot explode.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float timeScale = 1f;
+    private double frameTime;
+    private double fixedTime;
+    private bool inFixedStep;
+
+    /// <summary>1 in normal play, 0 while paused; never negative.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>Seconds of game time; during a fixed step, the time of that step.</summary>
+    public float Time => (float)(inFixedStep ? fixedTime : frameTime);
+
+    /// <summary>Scaled seconds of this frame; during a fixed step, the step length.</summary>
+    public float DeltaTime => inFixedStep ? FixedStep : ScaledFrameDelta;
+
+    public float FixedDeltaTime => FixedStep;
+
+    /// <summary>Real seconds of this frame, after the clamp.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since the engine started (the simulated clock in tests).</summary>
+    public float RealTime => (float)RealTimeExact;
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep => inFixedStep;
+
+    internal double FrameTimeExact => frameTime;
+
+    internal double RealTimeExact { get; private set; }
+
+    private float ScaledFrameDelta { get; set; }
+
+    internal void BeginFrame(double realDelta)
+    {
+        var dt = Math.Clamp(double.IsFinite(realDelta) ? realDelta : 0, 0, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = (float)dt;
+        RealTimeExact += dt;
+        ScaledFrameDelta = (float)(dt * timeScale);
+        frameTime += dt * timeScale;
+    }
+
+    /// <summary>Moves to the next fixed step if game time has reached it.</summary>
+    internal bool TryEnterFixedStep()
+    {
+        // A little slack so that 0.02 added fifty times still counts as one second.
+        if (fixedTime + FixedStep > frameTime + 1e-9)
+        {
+            return false;
+        }
+
+        fixedTime += FixedStep;
+        inFixedStep = true;
+        return true;
+    }
+
+    internal void LeaveFixedStep() => inFixedStep = false;
+
+    /// <summary>After too many steps in one frame the rest of the backlog is dropped.</summary>
+    internal void DropFixedBacklog()
+    {
+        if (fixedTime < frameTime - FixedStep)
+        {
+            fixedTime = frameTime - ((frameTime - fixedTime) % FixedStep);
+        }
+    }
+}

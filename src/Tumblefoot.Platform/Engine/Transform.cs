@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Tumblefoot.Platform.Engine;
+
+/// <summary>Position (x, y, z with z as depth) and scale of a scene object, relative to its parent. No rotation.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private Vector3 worldPosition;
+    private Vector3 lossyScale = Vector3.One;
+    private bool dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return worldPosition;
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            LocalPosition = Divide(value - Parent.Position, Parent.LossyScale);
+        }
+    }
+
+    /// <summary>The scale in the world: the product of the local scales up to the root.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return lossyScale;
+        }
+    }
+
+    /// <summary>Up in the world; there is no rotation, so it is always +y.</summary>
+    public static Vector3 Up => Vector3.UnitY;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>A descendant by a path of child names, such as "Ground/LastTile"; none when any step is missing.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        var start = 0;
+        while (start <= path.Length)
+        {
+            var end = path.IndexOf('/', start);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+
+            var segment = path.AsSpan(start, end - start);
+            if (segment.Length > 0)
+            {
+                current = current.FindDirectChild(segment);
+                if (current == null)
+                {
+                    return null;
+                }
+            }
+
+            start = end + 1;
+        }
+
+        return current;
+    }
+
+    /// <summary>Re-parents; by default the world position is kept and the local one recomputed.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException("An object cannot become a child of its own descendant: " + GameObject.Name);
+            }
+        }
+
+        var world = Position;
+        var worldScale = LossyScale;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (keepWorldPosition)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localPosition = parent == null ? world : Divide(world - parent.Position, parentScale);
+            localScale = Divide(worldScale, parentScale);
+        }
+
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    internal void AddChildDirect(Transform child)
+    {
+        child.Parent = this;
+        children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private Transform? FindDirectChild(ReadOnlySpan<char> name)
+    {
+        foreach (var child in children)
+        {
+            if (!child.GameObject.IsDestroyed && name.SequenceEqual(child.GameObject.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    private void MarkDirty()
+    {
+        if (dirty)
+        {
+            // Already dirty: its descendants were marked when it became so.
+            return;
+        }
+
+        dirty = true;
+        foreach (var child in children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            lossyScale = localScale;
+        }
+        else
+        {
+            var parentScale = Parent.LossyScale;
+            worldPosition = Parent.Position + (localPosition * parentScale);
+            lossyScale = localScale * parentScale;
+        }
+
+        dirty = false;
+    }
+
+    private static Vector3 Divide(Vector3 value, Vector3 by) => new(
+        by.X == 0 ? 0 : value.X / by.X,
+        by.Y == 0 ? 0 : value.Y / by.Y,
+        by.Z == 0 ? 0 : value.Z / by.Z);
+}
