@@ -1,0 +1,55 @@
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Hosting;
+
+/// <summary>An engine with headless backends, stepped by hand: for tests, tools and the window-less mode.</summary>
+public sealed class SimulationHost : IDisposable
+{
+    public const double SixtyHertz = 1.0 / 60.0;
+
+    public SimulationHost(EngineOptions options)
+    {
+        Engine = new Engine.Engine(options);
+    }
+
+    public Engine.Engine Engine { get; }
+
+    public Log Log => Engine.Log;
+
+    /// <summary>Requests a scene and runs the frame at whose end it replaces the current one.</summary>
+    public void LoadScene(string name)
+    {
+        Engine.Scenes.LoadScene(name);
+        Step();
+    }
+
+    public void Step(double frameSeconds = SixtyHertz) => Engine.Step(frameSeconds);
+
+    public void Run(int frames, double frameSeconds = SixtyHertz)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step(frameSeconds);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, double frameSeconds = SixtyHertz)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Step(frameSeconds);
+        }
+
+        return condition();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
