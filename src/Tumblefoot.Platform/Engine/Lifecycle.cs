@@ -186,6 +186,11 @@ internal sealed class Lifecycle
     /// <summary>End of frame: destroyed objects leave their scene, their names and every hook list.</summary>
     public void CommitDestroys()
     {
+        if (destroyed.Count == 0)
+        {
+            return;
+        }
+
         while (destroyed.Count > 0)
         {
             var batch = destroyed.ToArray();
@@ -198,7 +203,6 @@ internal sealed class Lifecycle
             }
         }
 
-        static bool Alive(Behaviour b) => !b.GameObject.IsDestroyed;
         updates.Compact(Alive);
         fixedUpdates.Compact(Alive);
         lateUpdates.Compact(Alive);
@@ -206,6 +210,8 @@ internal sealed class Lifecycle
         timedMembers.RemoveWhere(b => b.GameObject.IsDestroyed);
         toStart.RemoveAll(c => c.GameObject.IsDestroyed);
     }
+
+    private static bool Alive(Behaviour b) => !b.GameObject.IsDestroyed;
 
     private void Remove(GameObject target)
     {
