@@ -37,11 +37,12 @@ internal static class MusicFileReader
         foreach (var entry in fields.Entries("instruments"))
         {
             var instrument = new JsonFields(entry.Value, fields.File, $"instruments.{entry.Name}");
-            instrument.AllowOnly([.. PatchReader.Fields, "frequency", "gate"]);
+            instrument.AllowOnly([.. PatchReader.Fields, "frequency", "gate", "arpeggiateChords"]);
             instruments[entry.Name] = PatchReader.Read(instrument) with
             {
                 FixedFrequency = instrument.Has("frequency") ? instrument.Frequency("frequency") : null,
                 Gate = instrument.Number("gate", 0.01, 1, 1),
+                ChordArpeggioRate = instrument.Has("arpeggiateChords") ? instrument.Number("arpeggiateChords", 0.1, 200) : null,
             };
         }
 

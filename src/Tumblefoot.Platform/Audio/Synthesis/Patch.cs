@@ -20,6 +20,12 @@ public sealed record Patch
     /// <summary>Plays every note at this frequency (Hz) whatever the note says: drums.</summary>
     public double? FixedFrequency { get; init; }
 
+    /// <summary>
+    /// When set, a chord in a music pattern is played as one voice cycling through its notes at this
+    /// many steps per second, the chip way of sounding harmony; otherwise its notes sound together.
+    /// </summary>
+    public double? ChordArpeggioRate { get; init; }
+
     /// <summary>Fraction of a music step the note is held before its release.</summary>
     public double Gate { get; init; } = 1.0;
 }

@@ -10,24 +10,53 @@ internal static class StepSequencer
 
         foreach (var track in score.Tracks)
         {
+            var chordPatches = new Dictionary<IReadOnlyList<int>, Patch>(ReferenceEqualityComparer.Instance);
             var tick = 0;
             foreach (var step in track.Steps)
             {
                 var start = SampleAt(tick, samplesPerTick);
                 var gate = step.Ticks * samplesPerTick * track.Patch.Gate / sampleRate;
-                foreach (var note in step.Notes)
+                tick += step.Ticks;
+                if (track.Patch.ChordArpeggioRate is { } rate && step.Notes.Count > 1)
                 {
-                    var frequency = track.Patch.FixedFrequency ?? NoteNotation.Frequency(note);
-                    // Tails of the last notes wrap round into the first bar, so the loop joins seamlessly.
-                    VoiceRenderer.Render(mix, wraps: true, start, track.Patch, frequency, gate, sampleRate);
+                    // Repeated patterns share their step lists, so each distinct chord is built once.
+                    if (!chordPatches.TryGetValue(step.Notes, out var chordPatch))
+                    {
+                        chordPatch = ArpeggiatedChord(track.Patch, step.Notes, rate);
+                        chordPatches.Add(step.Notes, chordPatch);
+                    }
+
+                    Play(mix, start, chordPatch, step.Notes[0], gate, sampleRate);
+                    continue;
                 }
 
-                tick += step.Ticks;
+                foreach (var note in step.Notes)
+                {
+                    Play(mix, start, track.Patch, note, gate, sampleRate);
+                }
             }
         }
 
         Mixer.Finish(mix, score.Volume);
         return mix;
+    }
+
+    // Tails of the last notes wrap round into the first bar, so the loop joins seamlessly.
+    private static void Play(float[] mix, int start, Patch patch, int note, double gate, int sampleRate)
+    {
+        var frequency = patch.FixedFrequency ?? NoteNotation.Frequency(note);
+        VoiceRenderer.Render(mix, wraps: true, start, patch, frequency, gate, sampleRate);
+    }
+
+    private static Patch ArpeggiatedChord(Patch patch, IReadOnlyList<int> notes, double rate)
+    {
+        var steps = new double[notes.Count];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i] = notes[i] - notes[0];
+        }
+
+        return patch with { Pitch = patch.Pitch with { Arpeggio = new Arpeggio(steps, rate) } };
     }
 
     // Each position is rounded from the tick count rather than accumulated, so timing never drifts.
