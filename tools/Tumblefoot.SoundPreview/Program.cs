@@ -20,17 +20,29 @@ var files = Directory.EnumerateFiles(soundsFolder, "*.json", SearchOption.AllDir
 
 Console.WriteLine($"{"name",-18} {"length s",9} {"peak dBFS",10} {"RMS dBFS",9} {"render ms",10}");
 var total = Stopwatch.StartNew();
+var failures = 0;
 foreach (var file in files)
 {
     var watch = Stopwatch.StartNew();
-    var clip = SoundSynthesizer.FromFile(file);
+    AudioClip clip;
+    try
+    {
+        clip = SoundSynthesizer.FromFile(file);
+    }
+    catch (InvalidDataException problem)
+    {
+        Console.WriteLine(problem.Message);
+        failures++;
+        continue;
+    }
+
     var renderMs = watch.Elapsed.TotalMilliseconds;
     WavWriter.Write(Path.Combine(outputFolder, clip.Name + ".wav"), clip.Samples, clip.SampleRate);
     Console.WriteLine($"{clip.Name,-18} {clip.Length,9:0.00} {Decibels(Peak(clip)),10:0.0} {Decibels(Rms(clip)),9:0.0} {renderMs,10:0.0}");
 }
 
-Console.WriteLine($"{files.Count} sounds in {total.Elapsed.TotalMilliseconds:0} ms (including writing)");
-return 0;
+Console.WriteLine($"{files.Count} sounds in {total.Elapsed.TotalMilliseconds:0} ms (including writing), {failures} failed");
+return failures == 0 ? 0 : 1;
 
 static double Peak(AudioClip clip) => clip.Samples.Length == 0 ? 0 : clip.Samples.Max(MathF.Abs);
 

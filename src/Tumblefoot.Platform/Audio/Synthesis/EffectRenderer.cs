@@ -18,7 +18,7 @@ internal static class EffectRenderer
             VoiceRenderer.Render(mix, wraps: false, start, voice.Patch, voice.Frequency, voice.Length, sampleRate);
         }
 
-        Mixer.Finish(mix, score.Volume);
+        Mixer.Finish(mix, score.Volume, sampleRate, loops: false);
         return mix;
     }
 }

@@ -37,7 +37,7 @@ internal static class StepSequencer
             }
         }
 
-        Mixer.Finish(mix, score.Volume);
+        Mixer.Finish(mix, score.Volume, sampleRate, loops: true);
         return mix;
     }
 
