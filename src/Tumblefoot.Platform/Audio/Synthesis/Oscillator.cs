@@ -6,8 +6,9 @@ namespace Tumblefoot.Platform.Audio.Synthesis;
 /// </summary>
 internal struct Oscillator
 {
-    // Same seed for every note, so each drum hit sounds alike.
-    private const ushort NoiseSeed = 1;
+    // Same seed for every note, so each drum hit sounds alike; a mixed bit pattern, because a
+    // sparse one starts with a long run of one value and every hit would begin with a thump.
+    private const ushort NoiseSeed = 0x4B2D;
 
     private readonly Waveform waveform;
     private readonly float duty;
