@@ -118,6 +118,11 @@ public sealed class ValueReader
             return null;
         }
 
+        if (type == typeof(Ui.UiOperation))
+        {
+            return ReadOperation(value, findRef);
+        }
+
         if (MemberTable.IsTreeReference(type))
         {
             return ReadReference(type, value, findRef);
@@ -164,6 +169,29 @@ public sealed class ValueReader
         }
 
         return target.GetComponent(type) ?? throw new ContentException("the object at \"" + objectPath + "\" has no " + type.Name);
+    }
+
+    /// <summary>{ "target": { "ref": path }, "operation": "OnRun" }.</summary>
+    private Ui.UiOperation ReadOperation(JsonElement value, Func<string, GameObject?> findRef)
+    {
+        Expect(value, JsonValueKind.Object);
+        var operation = new Ui.UiOperation();
+        foreach (var p in value.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "target":
+                    operation.Target = (GameObject?)ReadReference(typeof(GameObject), p.Value, findRef);
+                    break;
+                case "operation":
+                    operation.Operation = Expect(p.Value, JsonValueKind.String).GetString()!;
+                    break;
+                default:
+                    throw new ContentException("unknown field \"" + p.Name + "\" of an operation");
+            }
+        }
+
+        return operation;
     }
 
     private LayerMask ReadLayerMask(JsonElement value)

@@ -56,6 +56,8 @@ public abstract class Component
 
     public string Tag => GameObject.Tag;
 
+    internal bool IsAttached => gameObject != null;
+
     internal bool Awoken { get; set; }
 
     internal bool EffectivelyEnabled { get; set; }

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Tumblefoot.Platform.Animation;
+using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Audio.Synthesis;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Input;
+using Tumblefoot.Platform.Physics;
+using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Platform.Ui;
 using Tumblefoot.Platform.Scenes;
 
 namespace Tumblefoot.Platform.Engine;
@@ -34,7 +41,16 @@ public sealed class Engine : IDisposable
         Values = new ValueReader(Resources, Layers);
         Templates = new TemplateReader(this);
         Resources.RegisterLoader<GameObject>((file, _) => Templates.ReadTemplate(file), ".json");
+        Resources.RegisterLoader(SvgHeader.Read, ".svg");
+        Resources.RegisterLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
+        Resources.RegisterLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
+        Resources.RegisterLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts")), ".font.json");
+        Values.Register(Color.FromJson);
+        Rendering = new RenderSystem(this);
+        Audio = new RecordingAudio(() => Time.RealTimeExact);
         Lifecycle = new Lifecycle(this);
+        Physics = new Physics2D(this);
+        PhysicsSettings.Apply(Path.Combine(AssetsRoot, "physics.json"), Layers, Physics);
         Scenes = new SceneManager(this, Path.Combine(AssetsRoot, "Scenes"));
     }
 
@@ -55,6 +71,22 @@ public sealed class Engine : IDisposable
 
     public Layers Layers { get; } = new();
 
+    public Physics2D Physics { get; }
+
+    public RenderSystem Rendering { get; }
+
+    public AnimationSystem Animation { get; } = new();
+
+    public UiSystem Ui { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    /// <summary>The sound backend; headless it records what was played.</summary>
+    public IAudioBackend Audio { get; private set; }
+
+    /// <summary>The desktop swaps in its real sound device here.</summary>
+    public void UseAudio(IAudioBackend backend) => Audio = backend ?? throw new ArgumentNullException(nameof(backend));
+
     public ComponentTypes ComponentTypes { get; } = new();
 
     /// <summary>Reads content values; platform parts register their own value kinds here.</summary>
@@ -70,6 +102,8 @@ public sealed class Engine : IDisposable
     public void Step(double realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        Ui.ProcessInput(Input.Frame);
         Lifecycle.RunStarts();
         var steps = 0;
         while (steps < MaxFixedStepsPerFrame && Time.TryEnterFixedStep())
@@ -77,6 +111,7 @@ public sealed class Engine : IDisposable
             steps++;
             Lifecycle.RunStarts();
             Lifecycle.RunFixedUpdates();
+            Physics.Step(GameTime.FixedStep);
             Time.LeaveFixedStep();
         }
 
@@ -89,6 +124,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdates();
         Lifecycle.RunTimedWork(Time);
         Lifecycle.RunLateUpdates();
+        Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         EndFrame();
     }
 

@@ -89,6 +89,20 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position among its siblings, which is also the drawing order of UI.</summary>
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            return;
+        }
+
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
     /// <summary>A descendant by a path of child names, such as "Ground/LastTile"; none when any step is missing.</summary>
     public Transform? Find(string path)
     {

@@ -1,0 +1,27 @@
+namespace Tumblefoot.Platform.Input;
+
+/// <summary>The game's view of input: named buttons, the primary pointer button and the back key, each asked whether it went down this frame.</summary>
+public sealed class InputState
+{
+    public const string Jump = "Jump";
+
+    private IInputBackend? backend;
+
+    internal InputFrame Frame { get; } = new();
+
+    public void UseBackend(IInputBackend? value) => backend = value;
+
+    /// <summary>Whether the named button went down in this frame. Only "Jump" exists.</summary>
+    public bool GetButtonDown(string name) => name == Jump && Frame.JumpDown;
+
+    /// <summary>Whether a pointer button went down in this frame; 0 is the primary one.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && Frame.PointerDown;
+
+    public bool BackKeyDown => Frame.BackDown;
+
+    internal void BeginFrame()
+    {
+        Frame.Clear();
+        backend?.Poll(Frame);
+    }
+}

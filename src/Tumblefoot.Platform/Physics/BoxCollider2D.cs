@@ -1,0 +1,34 @@
+using System.Numerics;
+using Tumblefoot.Platform.Rendering;
+
+namespace Tumblefoot.Platform.Physics;
+
+/// <summary>A box. With no size set it takes the size of its object's sprite when enabled.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size { get; set; }
+
+    /// <summary>The world width (size times the object's scale).</summary>
+    public float Width => Size.X * MathF.Abs(Transform.LossyScale.X);
+
+    internal override void EngineAwake()
+    {
+        if (Size == Vector2.Zero && GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+        {
+            Size = new Vector2(sprite.Width, sprite.Height);
+            Offset = sprite.CenterOffset;
+        }
+    }
+
+    internal override Aabb ComputeBounds()
+    {
+        var s = Transform.LossyScale;
+        return Aabb.FromCenter(WorldCenter, Size.X * MathF.Abs(s.X) * 0.5f, Size.Y * MathF.Abs(s.Y) * 0.5f);
+    }
+
+    internal override bool OverlapsCircle(Vector2 center, float radius) => Bounds.DistanceSquared(center) <= radius * radius;
+
+    internal override bool Overlaps(Collider2D other) => other is CircleCollider2D circle
+        ? circle.Overlaps(this)
+        : Bounds.Overlaps(other.Bounds);
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Tumblefoot.Platform.Physics;
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>The radius in the world: scaled by the larger of the object's x and y scale.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    internal override Aabb ComputeBounds()
+    {
+        var r = WorldRadius;
+        return Aabb.FromCenter(WorldCenter, r, r);
+    }
+
+    internal override bool OverlapsCircle(Vector2 center, float radius)
+    {
+        var r = WorldRadius + radius;
+        return Vector2.DistanceSquared(Bounds.Center, center) <= r * r;
+    }
+
+    internal override bool Overlaps(Collider2D other)
+    {
+        var r = WorldRadius;
+        return other is CircleCollider2D circle
+            ? Vector2.DistanceSquared(Bounds.Center, circle.Bounds.Center) < (r + circle.WorldRadius) * (r + circle.WorldRadius)
+            : other.Bounds.DistanceSquared(Bounds.Center) < r * r;
+    }
+}

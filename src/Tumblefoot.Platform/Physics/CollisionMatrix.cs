@@ -1,0 +1,27 @@
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Physics;
+
+/// <summary>Which layers meet which; every pair meets unless turned off.</summary>
+public sealed class CollisionMatrix
+{
+    private readonly int[] rows = new int[Layers.Count];
+
+    public CollisionMatrix() => Array.Fill(rows, -1);
+
+    public bool Collide(int a, int b) => (rows[a] & (1 << b)) != 0;
+
+    public void Set(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            rows[a] |= 1 << b;
+            rows[b] |= 1 << a;
+        }
+        else
+        {
+            rows[a] &= ~(1 << b);
+            rows[b] &= ~(1 << a);
+        }
+    }
+}

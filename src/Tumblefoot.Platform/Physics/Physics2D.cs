@@ -1,0 +1,356 @@
+using System.Numerics;
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Physics;
+
+/// <summary>
+/// Our 2D physics: gravity and forces for dynamic bodies, push-out from solids axis by axis, one-way platforms,
+/// trigger enter once per new overlap, and circle queries. A sort-and-sweep on x keeps a step linear.
+/// </summary>
+public sealed class Physics2D
+{
+    private readonly Engine.Engine engine;
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<Collider2D> bodyColliders = new();
+    private readonly List<(Collider2D A, Collider2D B)> entered = new();
+    private readonly List<Behaviour> receivers = new();
+    private Collider2D[] sorted = new Collider2D[256];
+    private int sortedCount;
+    private HashSet<long> overlapping = new();
+    private HashSet<long> previous = new();
+    private int nextId;
+
+    internal Physics2D(Engine.Engine engine) => this.engine = engine;
+
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    public CollisionMatrix Matrix { get; } = new();
+
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Fills <paramref name="results"/> with every enabled collider on the mask's layers that overlaps the circle; triggers included.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in colliders)
+        {
+            if (!mask.Contains(c.GameObject.Layer) || c.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            c.RefreshBounds();
+            if (c.Bounds.DistanceSquared(center) <= radius * radius && c.OverlapsCircle(center, radius))
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
+    }
+
+    internal void Add(Collider2D collider)
+    {
+        if (collider.PhysicsId >= 0)
+        {
+            return;
+        }
+
+        collider.PhysicsId = nextId++;
+        colliders.Add(collider);
+    }
+
+    internal void Remove(Collider2D collider)
+    {
+        if (collider.PhysicsId < 0)
+        {
+            return;
+        }
+
+        colliders.Remove(collider);
+        // A new id means a new overlap the next time it meets anything, so leaving always ends every pair.
+        collider.PhysicsId = -1;
+    }
+
+    internal void AddBody(Rigidbody2D body)
+    {
+        if (!bodies.Contains(body))
+        {
+            bodies.Add(body);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody2D body) => bodies.Remove(body);
+
+    /// <summary>One fixed step: move dynamic bodies, then find new trigger overlaps and tell both sides.</summary>
+    internal void Step(float dt)
+    {
+        foreach (var c in colliders)
+        {
+            c.RefreshBounds();
+        }
+
+        SortByMinX();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsActiveAndEnabled)
+            {
+                Integrate(body, dt);
+            }
+        }
+
+        FindTriggerPairs();
+        Dispatch();
+    }
+
+    private void SortByMinX()
+    {
+        if (sorted.Length < colliders.Count)
+        {
+            Array.Resize(ref sorted, Math.Max(colliders.Count, sorted.Length * 2));
+        }
+
+        Array.Clear(sorted, colliders.Count, Math.Max(0, sortedCount - colliders.Count));
+        sortedCount = colliders.Count;
+        colliders.CopyTo(sorted);
+        // Insertion sort: the world scrolls smoothly, so the order barely changes from step to step.
+        for (var i = 1; i < sortedCount; i++)
+        {
+            var item = sorted[i];
+            var key = item.Bounds.MinX;
+            var j = i - 1;
+            while (j >= 0 && sorted[j].Bounds.MinX > key)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = item;
+        }
+
+        // Keep the list in that order too, so the next copy is already nearly sorted.
+        for (var i = 0; i < sortedCount; i++)
+        {
+            colliders[i] = sorted[i];
+        }
+    }
+
+    private void Integrate(Rigidbody2D body, float dt)
+    {
+        body.GameObject.GetComponents(bodyColliders);
+        var force = body.TakePendingForce();
+        var v = body.Velocity + (body.Mass > 0f ? force / body.Mass * dt : Vector2.Zero);
+        v += Gravity * body.GravityScale * dt;
+        if (body.FreezePositionX)
+        {
+            v.X = 0f;
+        }
+
+        var dx = v.X * dt;
+        var dy = v.Y * dt;
+        var pushX = ResolveAxis(body, dx, horizontal: true);
+        MoveBy(body, dx + pushX, 0f);
+        if (pushX != 0f)
+        {
+            v.X = 0f;
+        }
+
+        var pushY = ResolveAxis(body, dy, horizontal: false);
+        MoveBy(body, 0f, dy + pushY);
+        body.IsResting = pushY > 0f || (pushY == 0f && dy <= 0f && IsSupported(body));
+        if (pushY != 0f && MathF.Sign(pushY) != MathF.Sign(v.Y))
+        {
+            v.Y = 0f;
+        }
+
+        body.Velocity = v;
+    }
+
+    /// <summary>How far the body must be pushed back on one axis after moving by <paramref name="delta"/> on it.</summary>
+    private float ResolveAxis(Rigidbody2D body, float delta, bool horizontal)
+    {
+        var push = 0f;
+        foreach (var own in bodyColliders)
+        {
+            if (own.IsTrigger || !own.IsActiveAndEnabled || own.PhysicsId < 0)
+            {
+                continue;
+            }
+
+            var before = own.Bounds;
+            var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
+            for (var i = 0; i < sortedCount; i++)
+            {
+                var other = sorted[i];
+                if (other.Bounds.MinX >= moved.MaxX)
+                {
+                    break;
+                }
+
+                if (!IsSolidFor(own, other) || !moved.Overlaps(other.Bounds))
+                {
+                    continue;
+                }
+
+                var b = other.Bounds;
+                if (other.IsOneWay)
+                {
+                    // Only a body coming down onto the top is stopped.
+                    if (horizontal || delta > 0f || before.MinY < b.MaxY - 0.05f)
+                    {
+                        continue;
+                    }
+                }
+
+                float correction;
+                if (horizontal)
+                {
+                    var goingRight = delta > 0f || (delta == 0f && moved.Center.X < b.Center.X);
+                    correction = goingRight ? b.MinX - moved.MaxX : b.MaxX - moved.MinX;
+                }
+                else
+                {
+                    var goingUp = delta > 0f || (delta == 0f && moved.Center.Y < b.Center.Y);
+                    correction = goingUp ? b.MinY - moved.MaxY : b.MaxY - moved.MinY;
+                }
+
+                push += correction;
+                moved = horizontal ? moved.Moved(correction, 0f) : moved.Moved(0f, correction);
+            }
+        }
+
+        return push;
+    }
+
+    private bool IsSupported(Rigidbody2D body)
+    {
+        foreach (var own in bodyColliders)
+        {
+            if (own.IsTrigger || own.PhysicsId < 0)
+            {
+                continue;
+            }
+
+            var probe = own.Bounds.Moved(0f, -0.01f);
+            for (var i = 0; i < sortedCount && sorted[i].Bounds.MinX < probe.MaxX; i++)
+            {
+                if (IsSolidFor(own, sorted[i]) && probe.Overlaps(sorted[i].Bounds))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsSolidFor(Collider2D own, Collider2D other) =>
+        !other.IsTrigger
+        && other.AttachedRigidbody is not { BodyType: RigidbodyType2D.Dynamic }
+        && other.GameObject != own.GameObject
+        && !other.GameObject.IsDestroyed
+        && Matrix.Collide(own.GameObject.Layer, other.GameObject.Layer);
+
+    private void MoveBy(Rigidbody2D body, float dx, float dy)
+    {
+        if (dx == 0f && dy == 0f)
+        {
+            return;
+        }
+
+        var p = body.Transform.Position;
+        body.Transform.Position = new Vector3(p.X + dx, p.Y + dy, p.Z);
+        foreach (var c in bodyColliders)
+        {
+            c.RefreshBounds();
+        }
+    }
+
+    private void FindTriggerPairs()
+    {
+        (previous, overlapping) = (overlapping, previous);
+        overlapping.Clear();
+        entered.Clear();
+        foreach (var body in bodies)
+        {
+            body.GameObject.GetComponents(bodyColliders);
+            foreach (var c in bodyColliders)
+            {
+                c.RefreshBounds();
+            }
+        }
+
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var a = sorted[i];
+            var aBounds = a.Bounds;
+            for (var j = i + 1; j < sortedCount; j++)
+            {
+                var b = sorted[j];
+                if (b.Bounds.MinX > aBounds.MaxX)
+                {
+                    break;
+                }
+
+                if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject)
+                {
+                    continue;
+                }
+
+                if (!Matrix.Collide(a.GameObject.Layer, b.GameObject.Layer) || !aBounds.Touches(b.Bounds) || !a.Overlaps(b))
+                {
+                    continue;
+                }
+
+                var key = PairKey(a, b);
+                overlapping.Add(key);
+                if (!previous.Contains(key))
+                {
+                    entered.Add((a, b));
+                }
+            }
+        }
+    }
+
+    private void Dispatch()
+    {
+        foreach (var (a, b) in entered)
+        {
+            Tell(a, b);
+            Tell(b, a);
+        }
+    }
+
+    /// <summary>Every behaviour on the collider's object hears of the other; liveness is checked after every call.</summary>
+    private void Tell(Collider2D to, Collider2D other)
+    {
+        if (!IsLive(to) || !IsLive(other))
+        {
+            return;
+        }
+
+        to.GameObject.GetComponents(receivers);
+        foreach (var r in receivers)
+        {
+            if (r.IsActiveAndEnabled && r.Started)
+            {
+                r.OnTriggerEnter2D(other);
+                if (!IsLive(to) || !IsLive(other))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private static bool IsLive(Collider2D c) => c.PhysicsId >= 0 && c.IsActiveAndEnabled;
+
+    private static long PairKey(Collider2D a, Collider2D b)
+    {
+        var (lo, hi) = a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+}

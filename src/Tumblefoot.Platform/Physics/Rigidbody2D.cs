@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Physics;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}
+
+/// <summary>A body the physics step moves: gravity, velocity and forces. Kinematic and static bodies are moved by their behaviours.</summary>
+public sealed class Rigidbody2D : Component
+{
+    private Vector2 pendingForce;
+
+    public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
+
+    public float Mass { get; set; } = 1f;
+
+    public float GravityScale { get; set; } = 1f;
+
+    public bool FreezePositionX { get; set; }
+
+    [Runtime]
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>Touching a solid below after the latest step.</summary>
+    [Runtime]
+    public bool IsResting { get; internal set; }
+
+    /// <summary>The ordinary force mode: at the next physics step, velocity += force / mass × step.</summary>
+    public void AddForce(Vector2 force) => pendingForce += force;
+
+    internal Vector2 TakePendingForce()
+    {
+        var f = pendingForce;
+        pendingForce = Vector2.Zero;
+        return f;
+    }
+
+    internal override void EngineEnable()
+    {
+        if (BodyType == RigidbodyType2D.Dynamic)
+        {
+            Engine.Physics.AddBody(this);
+        }
+    }
+
+    internal override void EngineDisable()
+    {
+        pendingForce = Vector2.Zero;
+        Engine.Physics.RemoveBody(this);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tumblefoot.Platform.Input;
+using Tumblefoot.Platform.Rendering;
+
+namespace Tumblefoot.Platform.Ui;
+
+/// <summary>
+/// Lays out every canvas, routes the pointer and typing to controls, answers pointer-over-UI and selection
+/// queries, and adds the UI to the frame's draw list in sibling order.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Graphic> targets = new();
+    private readonly List<Graphic> drawn = new();
+    private Selectable? pressed;
+    private Selectable? hovered;
+    private bool sorted = true;
+
+    /// <summary>Whether the pointer was over a UI element that catches it, as of this frame's input.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The control that keeps the focus (a text field being edited), or none.</summary>
+    public Selectable? Selected { get; private set; }
+
+    public void ClearSelection() => Selected = null;
+
+    /// <summary>Selects a control as a press would (for the keyboard and for tests).</summary>
+    public void Select(Selectable? control) => Selected = control != null && control.KeepsSelection ? control : null;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        sorted = false;
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Before the frame's updates: pointer and keys go to the controls under and with focus.</summary>
+    internal void ProcessInput(InputFrame input)
+    {
+        LayoutAll();
+        if (Selected != null && !Selected.IsActiveAndEnabled)
+        {
+            Selected = null;
+        }
+
+        Selectable? hit = null;
+        var over = false;
+        if (input.Pointer is { } point)
+        {
+            hit = HitTest(point, out over);
+        }
+
+        IsPointerOverUI = over;
+        SetHovered(hit);
+
+        if (input.PointerDown && input.Pointer is { } down)
+        {
+            Selected = hit != null && hit.Interactable && hit.KeepsSelection ? hit : null;
+            pressed = hit != null && hit.Interactable ? hit : null;
+            if (pressed != null)
+            {
+                pressed.IsPressed = true;
+                pressed.PointerDown(down);
+            }
+        }
+        else if (pressed != null && input.PointerHeld && input.Pointer is { } drag)
+        {
+            pressed.PointerDrag(drag);
+        }
+
+        if (input.PointerUp && pressed != null)
+        {
+            var control = pressed;
+            pressed = null;
+            control.IsPressed = false;
+            control.PointerUp(inside: control == hit && control.IsActiveAndEnabled);
+        }
+
+        if (Selected is InputField field && (input.Typed.Length > 0 || input.Backspaces > 0 || input.Submit))
+        {
+            Span<char> typed = stackalloc char[Math.Min(input.Typed.Length, 256)];
+            input.Typed.CopyTo(0, typed, typed.Length);
+            field.Type(typed, input.Backspaces, input.Submit);
+        }
+    }
+
+    /// <summary>After the frame: lay out again (the game moved things) and add every visible widget to the list.</summary>
+    internal void AppendDraw(DrawList list)
+    {
+        LayoutAll();
+        foreach (var g in drawn)
+        {
+            var rect = g.GetComponent<RectTransform>()!.CanvasRect;
+            var min = new Vector2(rect.Min.X, Canvas.ReferenceResolution.Y - rect.Max.Y);
+            switch (g)
+            {
+                case Image image:
+                    list.Add(new UiItem
+                    {
+                        Kind = image.Sprite == null ? UiItemKind.FilledRect : UiItemKind.Sprite,
+                        Sprite = new UiSprite { Sprite = image.Sprite!, Min = min, Size = rect.Size, Color = image.Color },
+                    });
+                    break;
+                case Text text when text.Runs.Length > 0:
+                    list.Add(new UiItem
+                    {
+                        Kind = UiItemKind.Text,
+                        Text = new UiText
+                        {
+                            Font = text.Font,
+                            Min = min,
+                            Size = rect.Size,
+                            FontSize = text.FontSize * MathF.Abs(rect.Height / Math.Max(1e-3f, text.GetComponent<RectTransform>()!.Rect.Height)),
+                            Alignment = text.Alignment,
+                            Runs = text.Runs,
+                            RunCount = text.Runs.Length,
+                            Color = text.Color,
+                        },
+                    });
+                    break;
+            }
+        }
+    }
+
+    private void LayoutAll()
+    {
+        if (!sorted)
+        {
+            canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+            sorted = true;
+        }
+
+        targets.Clear();
+        drawn.Clear();
+        foreach (var canvas in canvases)
+        {
+            var rect = canvas.GetComponent<RectTransform>()!;
+            rect.Layout(new UiRect(Vector2.Zero, Canvas.ReferenceResolution), Affine.Identity);
+            LayoutChildren(rect);
+        }
+    }
+
+    private void LayoutChildren(RectTransform parent)
+    {
+        var t = parent.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var rect = child.GetComponent<RectTransform>();
+            if (rect == null)
+            {
+                continue;
+            }
+
+            child.GetComponent<Slider>()?.ApplyToParts();
+            rect.Layout(parent.Rect, parent.ToCanvas);
+            var graphic = child.GetComponent<Graphic>();
+            if (graphic != null && graphic.Enabled)
+            {
+                drawn.Add(graphic);
+                if (graphic.RaycastTarget)
+                {
+                    targets.Add(graphic);
+                }
+            }
+
+            LayoutChildren(rect);
+        }
+    }
+
+    /// <summary>The control under the point (topmost first); <paramref name="overGraphic"/> tells whether any catching graphic is there.</summary>
+    private Selectable? HitTest(Vector2 point, out bool overGraphic)
+    {
+        overGraphic = false;
+        for (var i = targets.Count - 1; i >= 0; i--)
+        {
+            var g = targets[i];
+            if (!g.GetComponent<RectTransform>()!.CanvasRect.Contains(point))
+            {
+                continue;
+            }
+
+            overGraphic = true;
+            return g.GetComponentInParent<Selectable>();
+        }
+
+        return null;
+    }
+
+    private void SetHovered(Selectable? control)
+    {
+        if (hovered == control)
+        {
+            return;
+        }
+
+        if (hovered != null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = control;
+        if (control != null)
+        {
+            control.IsHovered = true;
+        }
+    }
+}
