@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
 
     private readonly bool ownsLog;
     private long nextObjectId;
+    private bool disposed;
 
     public Engine(EngineOptions options)
     {
@@ -48,6 +49,7 @@ public sealed class Engine : IDisposable
         Values.Register(Color.FromJson);
         Rendering = new RenderSystem(this);
         Audio = new RecordingAudio(() => Time.RealTimeExact);
+        MainThread = new MainThreadQueue(() => Time.RealTimeExact);
         Lifecycle = new Lifecycle(this);
         Physics = new Physics2D(this);
         PhysicsSettings.Apply(Path.Combine(AssetsRoot, "physics.json"), Layers, Physics);
@@ -56,6 +58,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>Runs at the very end of every frame, after destruction and scene loads (the preference store flushes here).</summary>
     public event Action? FrameEnded;
+
+    /// <summary>Runs once when the engine shuts down (the preference store writes here).</summary>
+    public event Action? Exiting;
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
 
     public string AssetsRoot { get; }
 
@@ -80,6 +88,27 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; } = new();
 
     public InputState Input { get; } = new();
+
+    public MainThreadQueue MainThread { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Set by the game's quit; the host ends the process after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The host reports the window's focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused != HasFocus)
+        {
+            HasFocus = focused;
+            FocusChanged?.Invoke(focused);
+        }
+    }
 
     /// <summary>The sound backend; headless it records what was played.</summary>
     public IAudioBackend Audio { get; private set; }
@@ -121,6 +150,7 @@ public sealed class Engine : IDisposable
         }
 
         Lifecycle.RunStarts();
+        MainThread.RunDue();
         Lifecycle.RunUpdates();
         Lifecycle.RunTimedWork(Time);
         Lifecycle.RunLateUpdates();
@@ -185,6 +215,13 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Exiting?.Invoke();
         if (ownsLog)
         {
             Log.Dispose();
