@@ -1,0 +1,210 @@
+using System.Numerics;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Physics;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Platform;
+
+[Collection(Serial.Name)]
+public sealed class PhysicsTests : IDisposable
+{
+    private readonly TempAssets assets = new();
+
+    public PhysicsTests()
+    {
+        TriggerLog.Entries.Clear();
+        assets.Scene("Main", "[]");
+    }
+
+    public void Dispose() => assets.Dispose();
+
+    [Theory]
+    // A body dropped from above lands on a box (top at 0.25, so the unit body rests at 0.75), whatever its speed.
+    [InlineData(2f, 0f, false, true)]
+    [InlineData(6f, -30f, false, true)]
+    // A one-way platform stops a body coming down onto its top...
+    [InlineData(2f, 0f, true, true)]
+    // ...and lets a body jumping up from below pass through and land on it.
+    [InlineData(-1.5f, 16f, true, true)]
+    // A solid box stops a body jumping up into it from below; it falls away.
+    [InlineData(-1.5f, 16f, false, false)]
+    public void Bodies_land_on_boxes_and_pass_one_way_platforms_from_below(float startY, float startVelocity, bool oneWay, bool endsOnTop)
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var ground = engine.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, 0, 0);
+        var box = new BoxCollider2D { Size = new Vector2(4, 0.5f), UsedByEffector = oneWay };
+        if (oneWay)
+        {
+            ground.AddComponent(new PlatformEffector2D());
+        }
+
+        ground.AddComponent(box);
+        var body = Body(engine, new Vector3(0, startY, 0), new Vector2(0, startVelocity));
+        var highest = startY;
+        for (var i = 0; i < 180; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, body.Transform.Position.Y);
+        }
+
+        var y = body.Transform.Position.Y;
+        if (endsOnTop)
+        {
+            Assert.Equal(0.75f, y, 3);
+            Assert.Equal(0f, body.GetComponent<Rigidbody2D>()!.Velocity.Y, 3);
+        }
+        else
+        {
+            Assert.True(y < -5f);
+            Assert.Equal(-0.75f, highest, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(300f, 0.4f, 4f, 2.72f)]
+    [InlineData(300f, 1f, 1f, 1.78f)]
+    public void A_jump_force_gives_about_velocity_squared_over_twice_gravity(float force, float mass, float gravityScale, float expectedHeight)
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var body = Body(host.Engine, Vector3.Zero, Vector2.Zero, mass, gravityScale);
+        body.GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0, force));
+        var top = 0f;
+        for (var i = 0; i < 200; i++)
+        {
+            host.Step(0.02);
+            top = MathF.Max(top, body.Transform.Position.Y);
+        }
+
+        // v = force / mass x step; h = v^2 / 2g (2.87 and 1.83), less a little for the discrete steps.
+        Assert.Equal(expectedHeight, top, 1);
+    }
+
+    [Fact]
+    public void A_trigger_enters_once_per_new_overlap_on_both_sides_and_again_after_leaving()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var coin = Trigger(engine, "Coin", new Vector3(0, 0, 0));
+        var player = Trigger(engine, "Player", new Vector3(5, 0, 0));
+        host.Run(3);
+        Assert.Empty(TriggerLog.Entries);
+
+        player.Transform.Position = new Vector3(0.2f, 0, 0);
+        host.Run(10);
+        Assert.Equal(["Coin<Player", "Player<Coin"], TriggerLog.Entries.Order());
+
+        TriggerLog.Entries.Clear();
+        player.Transform.Position = new Vector3(5, 0, 0);
+        host.Run(3);
+        player.Transform.Position = new Vector3(0, 0, 0);
+        host.Run(3);
+        Assert.Equal(2, TriggerLog.Entries.Count);
+
+        // Deactivation and destruction leave the pair: coming back counts as a new overlap.
+        TriggerLog.Entries.Clear();
+        coin.SetActive(false);
+        host.Run(2);
+        coin.SetActive(true);
+        host.Run(2);
+        Assert.Equal(2, TriggerLog.Entries.Count);
+
+        TriggerLog.Entries.Clear();
+        engine.Destroy(coin);
+        host.Run(3);
+        Assert.Empty(TriggerLog.Entries);
+    }
+
+    [Fact]
+    public void A_callback_that_destroys_its_object_stops_further_callbacks_for_it()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var coin = Trigger(engine, "Coin", Vector3.Zero, destroyOnTouch: true);
+        Trigger(engine, "A", new Vector3(0.1f, 0, 0));
+        Trigger(engine, "B", new Vector3(-0.1f, 0, 0));
+        host.Run(3);
+
+        Assert.Single(TriggerLog.Entries, e => e.StartsWith("Coin<", StringComparison.Ordinal));
+        Assert.True(coin.IsDestroyed);
+    }
+
+    [Fact]
+    public void Overlap_circles_find_colliders_on_the_mask_layers_only()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var groundLayer = engine.Layers.Define("Ground");
+        var itemLayer = engine.Layers.Define("Item");
+        var ground = engine.CreateObject("Ground");
+        ground.Layer = groundLayer;
+        ground.AddComponent(new BoxCollider2D { Size = new Vector2(2, 1) });
+        var coin = engine.CreateObject("Coin");
+        coin.Layer = itemLayer;
+        coin.AddComponent(new CircleCollider2D { Radius = 0.25f, IsTrigger = true });
+        coin.Transform.Position = new Vector3(0, 0.7f, 0);
+        var found = new List<Collider2D>();
+
+        Assert.Equal(1, engine.Physics.OverlapCircleAll(new Vector2(0.5f, 0.51f), 0.02f, LayerMask.Of(groundLayer), found));
+        Assert.Equal(0, engine.Physics.OverlapCircleAll(new Vector2(0.5f, 0.6f), 0.02f, LayerMask.Of(groundLayer), found));
+        Assert.Equal(0, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(groundLayer), found));
+        Assert.Equal(1, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(itemLayer), found));
+        Assert.Equal(2, engine.Physics.OverlapCircleAll(new Vector2(0, 0.5f), 0.3f, LayerMask.Of(groundLayer, itemLayer), found));
+    }
+
+    [Fact]
+    public void A_box_takes_its_size_from_the_sprite_when_none_is_set()
+    {
+        assets.Resource("Sprites/block.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="50" viewBox="0 0 200 50" data-pivot="0.5 0"/>""");
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var block = host.Engine.CreateObject("Block");
+        block.Transform.LocalScale = new Vector3(2, 1, 1);
+        block.AddComponent(new Tumblefoot.Platform.Rendering.SpriteRenderer { Sprite = host.Engine.Resources.Load<Tumblefoot.Platform.Rendering.Sprite>("Sprites/block") });
+        var box = block.AddComponent<BoxCollider2D>();
+
+        Assert.Equal(new Vector2(2, 0.5f), box.Size);
+        Assert.Equal(4f, box.Width);
+        Assert.Equal(new Vector2(0, 0.25f), box.Offset);
+    }
+
+    private static GameObject Body(Tumblefoot.Platform.Engine.Engine engine, Vector3 at, Vector2 velocity, float mass = 1f, float gravityScale = 4f)
+    {
+        var o = engine.CreateObject("Body");
+        o.Transform.Position = at;
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(1, 1) });
+        o.AddComponent(new Rigidbody2D { Mass = mass, GravityScale = gravityScale, Velocity = velocity, FreezePositionX = true });
+        return o;
+    }
+
+    private static GameObject Trigger(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, bool destroyOnTouch = false)
+    {
+        var o = engine.CreateObject(name);
+        o.Transform.Position = at;
+        o.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = true });
+        o.AddComponent(new TriggerLog { destroyOnTouch = destroyOnTouch });
+        return o;
+    }
+}
+
+public sealed class TriggerLog : Behaviour
+{
+    public static readonly List<string> Entries = new();
+
+    public bool destroyOnTouch;
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        Entries.Add(Name + "<" + other.Name);
+        if (destroyOnTouch)
+        {
+            Destroy(GameObject);
+        }
+    }
+}
