@@ -3,6 +3,7 @@ using Tumblefoot.Bench;
 var benches = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["engine"] = EngineBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 if (args.Length != 1 || !benches.TryGetValue(args[0], out var bench))
