@@ -1,3 +1,4 @@
+using Tumblefoot.Tests.Support;
 using Tumblefoot.Platform.Audio.Synthesis;
 
 namespace Tumblefoot.Tests.Audio;

@@ -1,4 +1,4 @@
-namespace Tumblefoot.Tests.Audio;
+namespace Tumblefoot.Tests.Support;
 
 /// <summary>Finds the checked-out repository from wherever the test binaries run.</summary>
 internal static class RepositoryPaths

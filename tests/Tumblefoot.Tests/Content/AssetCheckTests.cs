@@ -1,0 +1,71 @@
+using Tumblefoot.Platform.Animation;
+using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Platform.Ui;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Content;
+
+/// <summary>
+/// Every content file of the game loads: sprites have a size, controllers have frames for every state and name
+/// only existing sprites, sounds and fonts load, and every template and scene passes the strict loader (which
+/// checks every path they name).
+/// </summary>
+public sealed class AssetCheckTests
+{
+    public static TheoryData<string> Kinds => ["sprites", "controllers", "sounds", "fonts", "templates", "scenes"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_content_file_loads(string kind)
+    {
+        using var engine = new Tumblefoot.Platform.Engine.Engine(new EngineOptions
+        {
+            AssetsRoot = RepositoryPaths.Assets,
+            ComponentAssemblies = [typeof(Tumblefoot.Game.GameAssembly).Assembly],
+        });
+        var resources = engine.Resources;
+        var checkedPaths = kind switch
+        {
+            "sprites" => Check<Sprite>(resources, s => Assert.True(s.Width > 0 && s.Height > 0, s.Path)),
+            "controllers" => Check<AnimatorController>(resources, c => Assert.All(c.States, s => Assert.NotEmpty(s.Frames))),
+            "sounds" => Check<AudioClip>(resources, c => Assert.True(c.Samples.Length > 0, c.Name)),
+            "fonts" => Check<Font>(resources, f => Assert.All(f.Files, file => Assert.True(File.Exists(file), file))),
+            "templates" => Check<GameObject>(resources, t => Assert.True(t.IsTemplate)),
+            _ => CheckScenes(engine),
+        };
+
+        Assert.Empty(engine.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
+        if (kind is "sprites" or "controllers" or "sounds" or "fonts")
+        {
+            Assert.NotEmpty(checkedPaths);
+        }
+    }
+
+    private static List<string> Check<T>(Tumblefoot.Platform.Content.Resources resources, Action<T> check)
+        where T : class
+    {
+        var paths = resources.List<T>().ToList();
+        foreach (var path in paths)
+        {
+            var loaded = resources.Load<T>(path);
+            Assert.True(loaded != null, path + " did not load");
+            check(loaded!);
+        }
+
+        return paths;
+    }
+
+    private static List<string> CheckScenes(Tumblefoot.Platform.Engine.Engine engine)
+    {
+        foreach (var name in engine.Scenes.BuildList)
+        {
+            engine.Scenes.LoadScene(name);
+            engine.Step(1.0 / 60);
+            Assert.Equal(name, engine.Scenes.ActiveScene.Name);
+        }
+
+        return engine.Scenes.BuildList.ToList();
+    }
+}
