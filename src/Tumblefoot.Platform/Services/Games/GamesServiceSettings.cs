@@ -1,0 +1,36 @@
+using Tumblefoot.Platform.Content;
+
+namespace Tumblefoot.Platform.Services.Games;
+
+/// <summary>
+/// Test switches of the local games service (section "gamesService" of the build settings): how long each
+/// request takes, and a status that every request fails with.
+/// </summary>
+public sealed class GamesServiceSettings
+{
+    public const string SectionName = "gamesService";
+
+    /// <summary>Real seconds between a request and its completion.</summary>
+    public double ResponseDelaySeconds { get; set; }
+
+    /// <summary>Success means requests work; any other status makes every request fail with it.</summary>
+    public RequestStatus FailWith { get; set; } = RequestStatus.Success;
+
+    public static GamesServiceSettings From(BuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var section = settings.Section(SectionName);
+        var result = new GamesServiceSettings { ResponseDelaySeconds = Math.Max(0, section.GetNumber("responseDelaySeconds", 0)) };
+        var failure = section.GetString("failWith", nameof(RequestStatus.Success));
+        if (Enum.TryParse<RequestStatus>(failure, ignoreCase: false, out var status) && Enum.IsDefined(status))
+        {
+            result.FailWith = status;
+        }
+        else
+        {
+            settings.Log.Error("Build setting " + SectionName + ".failWith is not a request status: " + failure + "; requests will succeed");
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Platform.Services.Games;
+
+/// <summary>What this profile remembers of its games account: the player it signed in as, and whether it is still signed in.</summary>
+internal sealed class SignInMemory
+{
+    private readonly string file;
+
+    public SignInMemory(string profileFolder)
+    {
+        file = Path.Combine(profileFolder, "games-account.json");
+        try
+        {
+            if (File.Exists(file) && JsonNode.Parse(File.ReadAllBytes(file)) is JsonObject json
+                && json["player"] is JsonValue p && p.TryGetValue<string>(out var player) && AccountName.IsValid(player))
+            {
+                Player = player;
+                SignedIn = json["signedIn"] is JsonValue s && s.TryGetValue<bool>(out var signedIn) && signedIn;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // Forgotten: the player signs in again.
+        }
+    }
+
+    public string Player { get; private set; } = "";
+
+    public bool SignedIn { get; private set; }
+
+    public void Remember(string player, bool signedIn)
+    {
+        Player = player;
+        SignedIn = signedIn;
+        AtomicFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["player"] = player, ["signedIn"] = signedIn }));
+    }
+}

@@ -1,0 +1,24 @@
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Device;
+using Tumblefoot.Platform.Services.Games;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Platform.Services;
+
+/// <summary>Puts the build settings, the profile's preference store, the device and the games service into an engine.</summary>
+public static class PlatformServices
+{
+    public static void Install(Engine.Engine engine, DataFolders folders, bool headless)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(folders);
+        var settings = BuildSettings.Load(engine.AssetsRoot, engine.Log);
+        engine.Services.Add(settings);
+        var preferences = new PreferenceStore(folders.ProfileFolder, engine.Log);
+        preferences.AttachTo(engine);
+        engine.Services.Add(preferences);
+        engine.Services.Add<IDeviceServices>(new DeviceServices(engine, headless));
+        var cloud = new CloudFolder(folders.SharedFolder("cloud"));
+        engine.Services.Add<IGamesService>(new LocalGamesService(engine, folders.ProfileFolder, cloud, GamesServiceSettings.From(settings)));
+    }
+}
