@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Audio.Synthesis;
 using Tumblefoot.SoundPreview;
@@ -10,7 +11,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var soundsFolder = Path.Combine(FindRepositoryRoot(), "assets", "Resources", "Sounds");
+var soundsFolder = Path.Combine(SourceTree.Root(typeof(SoundFile).Assembly), "assets", "Resources", "Sounds");
 var outputFolder = Directory.CreateDirectory(args[0]).FullName;
 var files = Directory.EnumerateFiles(soundsFolder, "*.json", SearchOption.AllDirectories)
     .Where(file => file.EndsWith(SoundSynthesizer.EffectExtension, StringComparison.Ordinal)
@@ -50,16 +51,3 @@ static double Rms(AudioClip clip) =>
     clip.Samples.Length == 0 ? 0 : Math.Sqrt(clip.Samples.Sum(sample => (double)sample * sample) / clip.Samples.Length);
 
 static double Decibels(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
-
-static string FindRepositoryRoot()
-{
-    for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-    {
-        if (File.Exists(Path.Combine(folder.FullName, "Tumblefoot.sln")))
-        {
-            return folder.FullName;
-        }
-    }
-
-    throw new DirectoryNotFoundException("Tumblefoot.sln not found above " + AppContext.BaseDirectory);
-}

@@ -1,22 +1,11 @@
+using Tumblefoot.Platform.Content;
+
 namespace Tumblefoot.Tests.Support;
 
-/// <summary>Finds the checked-out repository from wherever the test binaries run.</summary>
+/// <summary>The checked-out repository the tests were built from.</summary>
 internal static class RepositoryPaths
 {
-    public static string Root { get; } = FindRoot();
+    public static string Root { get; } = SourceTree.Root(typeof(RepositoryPaths).Assembly);
 
     public static string Assets => Path.Combine(Root, "assets");
-
-    private static string FindRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tumblefoot.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("Tumblefoot.sln not found above " + AppContext.BaseDirectory);
-    }
 }
