@@ -11,7 +11,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var soundsFolder = Path.Combine(SourceTree.Root(typeof(SoundFile).Assembly), "assets", "Resources", "Sounds");
+var soundsFolder = Path.Combine(SourceTree.Root(typeof(Program).Assembly), "assets", "Resources", "Sounds");
 var outputFolder = Directory.CreateDirectory(args[0]).FullName;
 var files = Directory.EnumerateFiles(soundsFolder, "*.json", SearchOption.AllDirectories)
     .Where(file => file.EndsWith(SoundSynthesizer.EffectExtension, StringComparison.Ordinal)
