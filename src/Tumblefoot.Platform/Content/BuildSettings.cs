@@ -20,7 +20,8 @@ public sealed class BuildSettings
         Log = log;
     }
 
-    internal Log Log { get; }
+    /// <summary>Where readers report a setting they cannot use.</summary>
+    public Log Log { get; }
 
     public static BuildSettings Empty(Log log) => new(new Dictionary<string, JsonElement>(StringComparer.Ordinal), log);
 

@@ -1,0 +1,228 @@
+using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Services.Games;
+using Tumblefoot.Platform.Ui;
+
+namespace Tumblefoot.Game;
+
+/// <summary>
+/// The game-state object: all progress, the run in progress, options, texts and fonts. Created in the first
+/// scene, it survives every later scene load; a later copy destroys itself.
+/// </summary>
+public sealed partial class GlobalGameManager : Behaviour
+{
+    private const int CouponCount = 6;
+    private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
+
+    public static GlobalGameManager? instance;
+
+    [Runtime]
+    public int playerIndex;
+
+    [Runtime]
+    public int[] couponStatus = [];
+
+    [Runtime]
+    public List<CharacterState> characterStates = new();
+
+    [Runtime]
+    public List<StageState> stageStates = new();
+
+    [Runtime]
+    public PlayerState playerState = new();
+
+    [Runtime]
+    public int gold;
+
+    [Runtime]
+    public int totalCollectedGold;
+
+    [Runtime]
+    public float[] highScores = [];
+
+    [Runtime]
+    public float[] submittedHighScore = [];
+
+    [Runtime]
+    public int[] defeatCount = [];
+
+    [Runtime]
+    public CurrentGame currentGameStatus = new();
+
+    [Runtime]
+    public Option option = new();
+
+    [Runtime]
+    public Locale locale = new();
+
+    [Runtime]
+    public object? rewardBasedVideo;
+
+    [Runtime]
+    public string adMessagText = "";
+
+    [Runtime]
+    public bool adReady;
+
+    /// <summary>The menu music; set in the scene.</summary>
+    public AudioSource? menuAudio;
+
+    /// <summary>0: the font for English text, 1: the font for Korean text; set in the scene.</summary>
+    public Font[] fonts = [];
+
+    [Runtime]
+    public int lastSavedStage;
+
+    [Runtime]
+    public SavedGameMetadata? currentGame;
+
+    [Runtime]
+    public string gameStringData = "";
+
+    [Runtime]
+    public bool googleInitialized;
+
+    [Runtime]
+    public bool needReboot;
+
+    [Runtime]
+    public bool adNotYetStarted = true;
+
+    [Runtime]
+    public bool adNotAvailable;
+
+    [Runtime]
+    public float lastAdStartedTime;
+
+    [Runtime]
+    public int CustomerID { get; set; }
+
+    /// <summary>The current value of one property of one character: base + increase per level above 1.</summary>
+    public float GetcurrentMaxProperties(int characterIndex, GameEnum.eCharacterProperties property)
+    {
+        var s = instance!.characterStates[characterIndex];
+        var p = (int)property;
+        return s.baseValues[p] + (s.increaseValues[p] * (float)(s.currentLevel[p] - 1));
+    }
+
+    /// <summary>Builds the character and stage tables, then fills the progress from the preference store.</summary>
+    public void LoadInitialStates()
+    {
+        AddCharacter("Pebbo", "Basic character", 5000, [80f, 10f, 15f, 10f], [2.0f, 1.1f, 1.5f, 1.0f]);
+        AddCharacter("Zuda", "High score character", 10000, [65f, 17f, 10f, 11f], [1.8f, 1.5f, 1.3f, 1.1f]);
+        AddCharacter("Dedor", "High defensive character", 30000, [80f, 12f, 50f, 17f], [2.0f, 1.2f, 1.7f, 1.4f]);
+        AddCharacter("Rivar", "Balanced character", 70000, [75f, 14f, 20f, 14f], [1.9f, 1.3f, 1.6f, 1.3f]);
+        AddCharacter("Dazev", "High health character", 120000, [100f, 14f, 30f, 20f], [2.1f, 1.4f, 1.6f, 1.5f]);
+
+        AddStage("Boxer", 5000f, opened: true, openScore: 0);
+        AddStage("Wang", 50000f, opened: false, openScore: 30000);
+        AddStage("Pengu", 70000f, opened: false, openScore: 30000);
+        AddStage("R.Boxer", 140000f, opened: false, openScore: 200000);
+
+        LoadFromPrefabs();
+    }
+
+    /// <summary>Starts the menu music unless it already plays (its volume is then left alone), or stops it.</summary>
+    public void PlayBackgroundAudio(bool bPlay)
+    {
+        if (menuAudio == null)
+        {
+            return;
+        }
+
+        if (bPlay)
+        {
+            if (!menuAudio.IsPlaying)
+            {
+                menuAudio.Volume = option.sound;
+                menuAudio.Play();
+            }
+        }
+        else if (menuAudio.IsPlaying)
+        {
+            menuAudio.Stop();
+        }
+    }
+
+    public void MainSoundChange()
+    {
+        if (menuAudio != null)
+        {
+            menuAudio.Volume = instance!.option.sound;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && IsLive(instance))
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        adNotYetStarted = true;
+        adNotAvailable = false;
+        instance = this;
+        googleInitialized = false;
+        needReboot = false;
+        currentGameStatus.gameOver = false;
+        currentGame = null;
+        gameStringData = "";
+
+        couponStatus = new int[CouponCount];
+        highScores = new float[StageCount];
+        defeatCount = new int[StageCount];
+        submittedHighScore = new float[StageCount];
+
+        PlayerPrefData.Use(Engine);
+        GPGSIds.Load(Engine.Settings());
+        LoadInitialStates();
+        currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;
+        DontDestroyOnLoad(GameObject);
+
+        // The engine ending is the end of this object's life, even where the process goes on (tools, tests).
+        Engine.Exiting += ForgetInstance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            ForgetInstance();
+        }
+    }
+
+    private static bool IsLive(GlobalGameManager manager) => !manager.GameObject.IsDestroyed && manager.GameObject.Scene != null;
+
+    private void ForgetInstance()
+    {
+        Engine.Exiting -= ForgetInstance;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void AddCharacter(string name, string shortDescription, int price, float[] baseValues, float[] increaseValues) =>
+        characterStates.Add(new CharacterState
+        {
+            name = name,
+            shortDescription = shortDescription,
+            longDescription = "Basic character",
+            price = price,
+            baseValues = baseValues,
+            increaseValues = increaseValues,
+            currentLevel = new int[(int)GameEnum.eCharacterProperties.CP_MAX],
+        });
+
+    private void AddStage(string bossName, float bossHealth, bool opened, int openScore) =>
+        stageStates.Add(new StageState
+        {
+            bossName = bossName,
+            bossHealth = bossHealth,
+            enabled = true,
+            opened = opened,
+            openScore = openScore,
+        });
+}

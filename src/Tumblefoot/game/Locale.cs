@@ -1,0 +1,100 @@
+using Tumblefoot.Platform.Ui;
+
+namespace Tumblefoot.Game;
+
+/// <summary>Every text the game shows, in English and Korean, and the font of each language.</summary>
+public sealed class Locale
+{
+    private const string English = "English";
+    private const int CurrentLanguageFont = -1;
+
+    /// <summary>Row 0 English, row 1 Korean; the column is the text's index.</summary>
+    public readonly string[,] languages =
+    {
+        {
+            "Tumblefoot",
+            "Run Now!",
+            "Leaderboard",
+            "Achievement",
+            "Sign-in",
+            "Sign-out",
+            "Sound",
+            "Language",
+            "You can earn 10,000 gold by watching AD.",
+            "Do you want to watch AD for 10,000 gold?",
+            "Ad is not ready yet! Please try later again.",
+            "Expanse of grass",
+            "You've got a part of power!",
+            "Wathcing advertisement by pressing + button next to the gold, you can earn 10,000 golds!",
+            "Lemon is a boost item which makes hero run faster, and become invincible.",
+            "Sword makes you invincible for a while.",
+            "You can attack enemies by kicking a ball!",
+            "While blinking, you become unbeatable. But, be careful, it doesn't last long",
+            "Health",
+            "Score",
+            "Defense",
+            "Attack",
+            "Mushroom World",
+            "Open Require",
+            "Coming soon!!",
+            "You can enjoy the game with other devices if you have <color=green>Google</color> account.",
+            "Do you really want to quit game?",
+            "Get <color=red>10,000</color> golds by watching Ad.",
+            "Found new data from other device. You should restart for syncing data.",
+            "Ice World",
+            "If you restart or stop game, current record will be removed.",
+            "Stage Clear!",
+            "Stage Failed!",
+            "You can watch ad every 1 minutes!",
+            "Advertisement is not available until 2017.09.08",
+        },
+        {
+            "텀블풋",
+            "텀블풋!",
+            "순위표",
+            "업적",
+            "로그인",
+            "로그아웃",
+            "음량",
+            "언어",
+            "광고를 보시면 10,000 골드를 드려요!",
+            "광고를 보시고 10,000 골드를 받으시겠습니까?",
+            "광고가 내려오는 중입니다. 1분 후 다시 시도하세요.",
+            "광활한 초원",
+            "힘의 일부를 얻었습니다!",
+            "메인 메뉴의 골드 옆 + 버튼을 눌러 광고를 보시면 10,000 골드를 드립니다.",
+            "레몬을 먹으면 잠시 빨라지고 무적이 됩니다.",
+            "칼 아이템은 영웅을 커다랗고 무적으로 만들어 줍니다.",
+            "축구공을 차면 적군을 처치할 수 있습니다.",
+            "영웅이 깜빡이는 동안에는 피해를 입지 않습니다.",
+            "체력",
+            "점수",
+            "방어력",
+            "공격력",
+            "버섯 나라",
+            "조건 만족 필요",
+            "곧 출시!!",
+            "<color=green>Google</color> 계정에 연동하면, 다른 디바이스에서도 게임을 즐길 수 있습니다.",
+            "정말 종료하시겠습니까?",
+            "광고를 보고 <color=red>10,000</color> 골드를 받으세요.",
+            "다른 디바이스에서 사용된 정보를 찾았습니다. 재시작 해 주십시오.",
+            "아이스 월드",
+            "게임을 중도 포기하시면 현재 기록은 삭제됩니다.",
+            "모험 클리어!",
+            "모험 실패!",
+            "광고는 매 1분마다 볼 수 있습니다.",
+            "광고를 9월 8일까지 제한합니다. 죄송합니다.",
+        },
+    };
+
+    /// <summary>The text at <paramref name="index"/> in the language chosen in the options.</summary>
+    public string GetText(int index) => languages[GetCurrentFontIndex(), index];
+
+    /// <summary>-1 is the current language's font; 0 forces the English font.</summary>
+    public Font GetFont(int fontIndex) =>
+        GlobalGameManager.instance!.fonts[fontIndex == CurrentLanguageFont ? GetCurrentFontIndex() : fontIndex];
+
+    /// <summary>Exactly "English" is English; every other value is Korean.</summary>
+    public int GetCurrentFontIndex() =>
+        string.Equals(GlobalGameManager.instance!.option.languageString, English, StringComparison.Ordinal) ? 0 : 1;
+}
