@@ -41,7 +41,8 @@ public sealed class Engine : IDisposable
         Resources = new Resources(Path.Combine(AssetsRoot, "Resources"), Log);
         Values = new ValueReader(Resources, Layers);
         Templates = new TemplateReader(this);
-        Resources.RegisterLoader<GameObject>((file, _) => Templates.ReadTemplate(file), ".json");
+        var tiles = new TileLayoutReader(this);
+        Resources.RegisterLoader<GameObject>((file, path) => TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file), ".json", TileLayoutReader.Extension);
         Resources.RegisterLoader(SvgHeader.Read, ".svg");
         Resources.RegisterLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
         Resources.RegisterLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
