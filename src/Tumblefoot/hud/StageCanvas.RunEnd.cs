@@ -1,0 +1,137 @@
+using System.Collections;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Rendering;
+
+namespace Tumblefoot.Game;
+
+/// <summary>The end of a run: game over, the stage-clear sequence and the pause. Results reach the progress here only.</summary>
+public sealed partial class StageCanvas
+{
+    private const int BossPicturesStart = 5;
+    private const int LastStageThatOpensAnother = 2;
+    private const float StageClearTimeScale = 0.1f;
+    private const float StageClearSeconds = 0.3f;
+
+    private static readonly Color Won = new(0f, 1f, 0f);
+    private static readonly Color Lost = new(1f, 0f, 0f);
+
+    private bool settled;
+    private bool clearing;
+    private Routine? stageClearRoutine;
+
+    /// <summary>
+    /// Ends the run and settles its results, once. After the boss is beaten the run counts as won, so a death or a
+    /// fall during the stage-clear sequence finishes that sequence instead of settling a lost run.
+    /// </summary>
+    public void GameOver(bool won)
+    {
+        if (settled)
+        {
+            return;
+        }
+
+        if (clearing && !won)
+        {
+            FinishStageClear();
+            return;
+        }
+
+        settled = true;
+        Time.TimeScale = 0f;
+        backgroundAudio?.Stop();
+        gameOverText.Font = Game.locale.GetFont(-1);
+        Run.gameOver = true;
+        ShowResult(won);
+
+        var stage = (int)Run.currentStage;
+        if (stage <= LastStageThatOpensAnother && Rounding.ToNearestInt(Run.gameScore) >= Game.stageStates[stage + 1].openScore)
+        {
+            Game.stageStates[stage + 1].opened = true;
+        }
+
+        gameOverScreen.GameObject.SetActive(true);
+        if (Run.gameHighScore > Game.highScores[stage])
+        {
+            Game.highScores[stage] = Run.gameHighScore;
+        }
+
+        Game.gold += Run.gameGold;
+        Game.totalCollectedGold += Run.gameGold;
+        Game.UpdatePlayerPrefabs();
+
+        // The store is written before the defeat count is reported, because that report reads it back.
+        Game.ReportScore();
+        Game.ReportUnlockScores(Run.gameScore);
+        Game.ReportTotalGold();
+        if (won)
+        {
+            Game.ReportUnlockDefeatBoss(stage);
+            Game.ReportDefeatCount(stage);
+        }
+
+        Game.SaveGameData();
+    }
+
+    /// <summary>The boss is beaten: a short slow-motion with the stage-clear panel, then the won result.</summary>
+    public void StageClear(GameEnum.eStages stage)
+    {
+        if (settled || clearing)
+        {
+            return;
+        }
+
+        clearing = true;
+        stagePanel.SetActive(true);
+        stageClearRoutine = StartCoroutine(StageClearSequence());
+    }
+
+    /// <summary>Stops the run and shows the pause panel; a run already settled has nothing to pause.</summary>
+    public void GamePaused()
+    {
+        if (settled)
+        {
+            return;
+        }
+
+        Time.TimeScale = 0f;
+        gamePausedScreen.GameObject.SetActive(true);
+    }
+
+    private IEnumerator StageClearSequence()
+    {
+        Time.TimeScale = StageClearTimeScale;
+        yield return new WaitForSeconds(StageClearSeconds);
+        stageClearRoutine = null;
+        FinishStageClear();
+    }
+
+    private void FinishStageClear()
+    {
+        StopCoroutine(stageClearRoutine);
+        stageClearRoutine = null;
+        stagePanel.SetActive(false);
+        clearing = false;
+        GameOver(true);
+    }
+
+    private void ShowResult(bool won)
+    {
+        var sound = won ? gameClearSound : gameEndSound;
+        if (sound != null)
+        {
+            sound.Volume = Game.option.sound;
+            sound.Play();
+        }
+
+        gameOverText.Value = Game.locale.GetText(won ? 31 : 32);
+        gameOverText.Color = won ? Won : Lost;
+        var shown = won ? BossPicturesStart + (int)Run.currentStage : Game.playerIndex;
+        for (var i = 0; i < characterImgsOnGameOver.Length; i++)
+        {
+            if (characterImgsOnGameOver[i] != null)
+            {
+                characterImgsOnGameOver[i].Enabled = i == shown;
+            }
+        }
+    }
+}

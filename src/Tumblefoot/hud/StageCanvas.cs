@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Ui;
+
+namespace Tumblefoot.Game;
+
+/// <summary>
+/// The stage HUD: world-name banner, score, best score, gold, speed, distance, health bar and the boss bar, and the
+/// stage's music. It also ends the run (see the run-end half of this class).
+/// </summary>
+public sealed partial class StageCanvas : Behaviour
+{
+    private const float BannerSeconds = 3f;
+    private const float HealthBarUnitsPerPoint = 2f;
+
+    public CharacterComponents? characterComponents;
+
+    public Player? player;
+
+    public GameObject HPBar = null!;
+
+    public Text currentScore = null!;
+
+    public Text currentGold = null!;
+
+    public Text highScore = null!;
+
+    public GameOverCanvas gameOverScreen = null!;
+
+    public GameOverCanvas gamePausedScreen = null!;
+
+    [Runtime]
+    public RectTransform? hPBarRectTransform;
+
+    [Runtime]
+    public float startTime;
+
+    public Text speedTxt = null!;
+
+    public Text meterTxt = null!;
+
+    /// <summary>Distance run in world units; one unit is shown as one metre.</summary>
+    [Runtime]
+    public float meterFloat;
+
+    public Text stageText = null!;
+
+    public Text stageClearText = null!;
+
+    public Text gamePauseWarnText = null!;
+
+    [Runtime]
+    public AudioSource? backgroundAudio;
+
+    public GameObject bossPanel = null!;
+
+    public Image bossHPBar = null!;
+
+    public Image bossHPBarBackground = null!;
+
+    public Text bossName = null!;
+
+    public Text gameOverText = null!;
+
+    public GameObject stagePanel = null!;
+
+    /// <summary>The five characters in character order, then the four bosses in stage order.</summary>
+    public Image[] characterImgsOnGameOver = [];
+
+    public AudioSource? gameEndSound;
+
+    public AudioSource? gameClearSound;
+
+    private readonly NumberLabel goldLabel = new(NumberLabel.Grouped);
+    private readonly NumberLabel scoreLabel = new(NumberLabel.Grouped);
+    private readonly NumberLabel highScoreLabel = new(NumberLabel.Grouped);
+    private readonly NumberLabel speedLabel = new(NumberLabel.Plain);
+    private readonly NumberLabel meterLabel = new(NumberLabel.Plain, " m");
+
+    private static GlobalGameManager Game => GlobalGameManager.instance!;
+
+    private static CurrentGame Run => Game.currentGameStatus;
+
+    /// <summary>Shows the boss panel with the bar at <paramref name="hp"/> of its full length (1 full, 0 empty).</summary>
+    public void bossHP(float hp)
+    {
+        bossPanel.SetActive(true);
+        var full = bossHPBarBackground.Transform.LocalScale;
+        bossHPBar.Transform.LocalScale = new Vector3(full.X * hp, full.Y, full.Z);
+    }
+
+    protected override void Start()
+    {
+        Log.Info("Stage Scene Start() Start");
+        meterFloat = 0f;
+        bossPanel.SetActive(false);
+        stagePanel.SetActive(false);
+        Game.PlayBackgroundAudio(false);
+        hPBarRectTransform = HPBar.GetComponentInChildren<Image>()?.GetComponent<RectTransform>();
+        startTime = Time.Time;
+
+        var stage = (int)Run.currentStage;
+        bossName.Value = Game.stageStates[stage].bossName;
+        var banner = stage switch
+        {
+            0 or 3 => 11,
+            1 or 4 => 22,
+            2 or 5 => 29,
+            _ => -1,
+        };
+        if (banner >= 0)
+        {
+            stageText.Value = Game.locale.GetText(banner);
+        }
+
+        var font = Game.locale.GetFont(-1);
+        stageText.Font = font;
+        stageClearText.Value = Game.locale.GetText(12);
+        stageClearText.Font = font;
+        gamePauseWarnText.Value = Game.locale.GetText(30);
+        gamePauseWarnText.Font = font;
+
+        backgroundAudio = Find("Stage" + (stage + 1).ToString(CultureInfo.InvariantCulture) + "BackgroundAudio")?.GetComponent<AudioSource>();
+        if (backgroundAudio != null)
+        {
+            backgroundAudio.Loop = true;
+            backgroundAudio.Play();
+        }
+
+        Log.Info("Stage Scene Start() End");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Time.Time > startTime + BannerSeconds)
+        {
+            stageText.GameObject.SetActive(false);
+        }
+
+        if (backgroundAudio != null)
+        {
+            backgroundAudio.Volume = Game.option.sound;
+        }
+
+        characterComponents?.UpdateProperties(Game.playerIndex, player);
+
+        if (hPBarRectTransform != null && player != null)
+        {
+            hPBarRectTransform.SizeDelta = new Vector2(player.currentHP * HealthBarUnitsPerPoint, hPBarRectTransform.SizeDelta.Y);
+        }
+
+        goldLabel.Show(currentGold, Run.gameGold);
+        scoreLabel.Show(currentScore, Rounding.ToNearestInt(Run.gameScore));
+        highScoreLabel.Show(highScore, Rounding.ToNearestInt(Run.gameHighScore));
+        speedLabel.Show(speedTxt, Run.baseSpeed);
+
+        meterFloat += Time.DeltaTime * Run.baseSpeed;
+        meterLabel.Show(meterTxt, Rounding.ToNearestInt(meterFloat));
+    }
+}
