@@ -18,6 +18,9 @@ public sealed class Resources
 
     public string Root { get; }
 
+    /// <summary>After an asset was read from its file (once per asset): lets a host prepare it before it is drawn.</summary>
+    public event Action<object>? Loaded;
+
     /// <summary>Teaches the store a kind of asset: its file extensions (tried in order) and how to read one.</summary>
     public void RegisterLoader<T>(Func<string, string, T> read, params string[] extensions)
         where T : class
@@ -55,6 +58,11 @@ public sealed class Resources
         }
 
         cache[(type, path)] = loaded;
+        if (loaded != null)
+        {
+            Loaded?.Invoke(loaded);
+        }
+
         return loaded;
     }
 

@@ -17,6 +17,9 @@ public sealed partial class StageCanvas
 
     private bool settled;
     private bool clearing;
+
+    /// <summary>After the run's results were stored: whether it was won. For hosts that report or end a run.</summary>
+    public event Action<bool>? Settled;
     private Routine? stageClearRoutine;
 
     /// <summary>
@@ -70,6 +73,7 @@ public sealed partial class StageCanvas
         }
 
         Game.SaveGameData();
+        Settled?.Invoke(won);
     }
 
     /// <summary>The boss is beaten: a short slow-motion with the stage-clear panel, then the won result.</summary>

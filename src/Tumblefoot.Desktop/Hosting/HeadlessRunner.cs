@@ -1,0 +1,24 @@
+using Tumblefoot.Platform.Hosting;
+
+namespace Tumblefoot.Desktop.Hosting;
+
+/// <summary>The same game without a window: fixed 1/60 s frames, stepped as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        using var engine = GameStartup.CreateEngine(options);
+        GameStartup.LoadFirstScene(engine);
+        var limit = new RunLimit(options);
+        var frames = 0;
+        while (!engine.QuitRequested && !limit.Reached(frames, engine.Time.RealTime))
+        {
+            engine.Step(SimulationHost.SixtyHertz);
+            frames++;
+        }
+
+        engine.Log.Info("Headless run ended after " + frames + " frames");
+        return 0;
+    }
+}

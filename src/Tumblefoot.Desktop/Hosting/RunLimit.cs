@@ -1,0 +1,8 @@
+namespace Tumblefoot.Desktop.Hosting;
+
+/// <summary>When a scripted run (--frames, --seconds) is over; without either it never is.</summary>
+public sealed class RunLimit(LaunchOptions options)
+{
+    public bool Reached(int frames, double gameSeconds) =>
+        (options.Frames is { } f && frames >= f) || (options.Seconds is { } s && gameSeconds >= s - 1e-9);
+}

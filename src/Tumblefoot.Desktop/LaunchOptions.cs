@@ -1,0 +1,159 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Desktop;
+
+/// <summary>How the game was started: what the command line asked for, already checked.</summary>
+public sealed record LaunchOptions
+{
+    public string Profile { get; init; } = DataFolders.DefaultProfile;
+
+    /// <summary>"en" or "ko"; none means the saved or system language.</summary>
+    public string? Language { get; init; }
+
+    public bool Windowed { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>1-4, straight into that stage.</summary>
+    public int? Stage { get; init; }
+
+    /// <summary>0-4, playing that character.</summary>
+    public int? Character { get; init; }
+
+    /// <summary>Quit after this much game time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Hidden: measure drawing instead of playing.</summary>
+    public bool BenchDraw { get; init; }
+}
+
+/// <summary>The command line: every option, its help text and its checks.</summary>
+public static class LaunchOptionsParser
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string> Profile = new("--profile")
+    {
+        Description = "Play as another installation with its own preferences (letters, digits, '-' and '_')",
+        DefaultValueFactory = _ => DataFolders.DefaultProfile,
+        Validators = { r => Check(r, DataFolders.IsValidProfileName(r.GetValueOrDefault<string>() ?? ""), "a profile name is letters, digits, '-' and '_' only (at most 64)") },
+    };
+
+    private static readonly Option<string?> Lang = AcceptOnly(new Option<string?>("--lang") { Description = "The language: en or ko" }, "en", "ko");
+    private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames stepped as fast as possible (no --screenshot)" };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play" };
+    private static readonly Option<int?> Stage = InRange(new Option<int?>("--stage") { Description = "Go straight into stage N (1-4)" }, 1, 4);
+    private static readonly Option<int?> Character = InRange(new Option<int?>("--character") { Description = "Play character N (0-4)" }, 0, 4);
+
+    private static readonly Option<double?> Seconds = new("--seconds")
+    {
+        Description = "Quit after S seconds of game time",
+        Validators = { r => Check(r, r.GetValueOrDefault<double?>() is > 0 and < double.PositiveInfinity, "--seconds needs a positive number") },
+    };
+
+    private static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after N frames",
+        Validators = { r => Check(r, r.GetValueOrDefault<int?>() > 0, "--frames needs a positive whole number") },
+    };
+
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
+    private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random numbers with N" };
+    private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
+
+    /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
+    public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = new RootCommand("Tumblefoot, a side-scrolling runner")
+        {
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+        };
+        root.Validators.Add(CheckCombinations);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine("tumblefoot: " + e.Message);
+            }
+
+            error.WriteLine("Try --help.");
+            return (null, UsageError);
+        }
+
+        if (result.Action != null)
+        {
+            // --help and --version print and end here.
+            return (null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+
+        return (new LaunchOptions
+        {
+            Profile = result.GetValue(Profile)!,
+            Language = result.GetValue(Lang),
+            Windowed = result.GetValue(Windowed),
+            Fullscreen = result.GetValue(Fullscreen),
+            Headless = result.GetValue(Headless),
+            Autoplay = result.GetValue(Autoplay),
+            Stage = result.GetValue(Stage),
+            Character = result.GetValue(Character),
+            Seconds = result.GetValue(Seconds),
+            Frames = result.GetValue(Frames),
+            Screenshot = result.GetValue(Screenshot),
+            LogFile = result.GetValue(Log),
+            Seed = result.GetValue(Seed),
+            BenchDraw = result.GetValue(BenchDraw),
+        }, 0);
+    }
+
+    private static void CheckCombinations(CommandResult r)
+    {
+        if (r.GetValue(Windowed) && r.GetValue(Fullscreen))
+        {
+            r.AddError("--windowed and --fullscreen cannot both be given");
+        }
+
+        if (r.GetValue(Headless) && r.GetValue(Screenshot) != null)
+        {
+            r.AddError("--screenshot needs a window: a headless run draws nothing");
+        }
+    }
+
+    private static Option<int?> InRange(Option<int?> option, int min, int max)
+    {
+        option.Validators.Add(r => Check(r, r.GetValueOrDefault<int?>() is { } v && v >= min && v <= max, option.Name + " must be " + min + " to " + max));
+        return option;
+    }
+
+    private static Option<string?> AcceptOnly(Option<string?> option, params string[] values)
+    {
+        option.AcceptOnlyFromAmong(values);
+        return option;
+    }
+
+    private static void Check(OptionResult r, bool ok, string message)
+    {
+        if (!ok)
+        {
+            r.AddError(message);
+        }
+    }
+}

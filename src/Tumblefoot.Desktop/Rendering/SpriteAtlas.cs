@@ -1,0 +1,128 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Rendering;
+
+namespace Tumblefoot.Desktop.Rendering;
+
+/// <summary>Where a rasterised sprite lives: a texture and the rectangle in it.</summary>
+public readonly record struct AtlasEntry(Texture2D Texture, Rectangle Source);
+
+/// <summary>
+/// Every sprite rasterised once, the first time it is drawn, and packed in rows into large pages so that
+/// neighbouring draws share a texture. Sprites too big for a page get a texture of their own.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    private const int PageSize = 4096;
+
+    // A gap of empty pixels stops linear filtering from bleeding one sprite into the next.
+    private const int Gap = 2;
+
+    private readonly GraphicsDevice device;
+    private readonly Log log;
+    private readonly Dictionary<Sprite, AtlasEntry?> entries = new();
+    private readonly List<Texture2D> textures = new();
+    private Texture2D? page;
+    private int rowX;
+    private int rowY;
+    private int rowHeight;
+
+    public SpriteAtlas(GraphicsDevice device, Log log)
+    {
+        this.device = device;
+        this.log = log;
+    }
+
+    public int TextureCount => textures.Count;
+
+    /// <summary>The sprite's place, rasterising it now if it is new; none if its file could not be drawn.</summary>
+    public AtlasEntry? Get(Sprite sprite)
+    {
+        if (!entries.TryGetValue(sprite, out var entry))
+        {
+            entry = Add(sprite);
+            entries.Add(sprite, entry);
+        }
+
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures)
+        {
+            t.Dispose();
+        }
+
+        textures.Clear();
+    }
+
+    private AtlasEntry? Add(Sprite sprite)
+    {
+        var (w, h) = SvgRasterizer.RasterSize(sprite);
+        byte[] pixels;
+        try
+        {
+            pixels = SvgRasterizer.Rasterize(sprite, w, h);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
+        {
+            log.Error("Sprite " + sprite.Path + " cannot be drawn: " + e.Message);
+            return null;
+        }
+
+        if (w > PageSize / 2 || h > PageSize / 2)
+        {
+            var own = NewTexture(w, h);
+            own.SetData(pixels);
+            return new AtlasEntry(own, new Rectangle(0, 0, w, h));
+        }
+
+        var place = Reserve(w, h);
+        page!.SetData(0, place, pixels, 0, pixels.Length);
+        return new AtlasEntry(page, place);
+    }
+
+    private Rectangle Reserve(int w, int h)
+    {
+        if (page != null && rowX + w > PageSize)
+        {
+            rowY += rowHeight + Gap;
+            rowX = 0;
+            rowHeight = 0;
+        }
+
+        if (page == null || rowY + h > PageSize)
+        {
+            page = NewTexture(PageSize, PageSize);
+            ClearPage(page);
+            rowX = 0;
+            rowY = 0;
+            rowHeight = 0;
+        }
+
+        var place = new Rectangle(rowX, rowY, w, h);
+        rowX += w + Gap;
+        rowHeight = Math.Max(rowHeight, h);
+        return place;
+    }
+
+    /// <summary>GL leaves a new texture's pixels undefined, and the gaps between sprites must stay transparent.</summary>
+    private static void ClearPage(Texture2D texture)
+    {
+        const int band = 256;
+        var zeros = new byte[PageSize * band * 4];
+        for (var y = 0; y < PageSize; y += band)
+        {
+            texture.SetData(0, new Rectangle(0, y, PageSize, band), zeros, 0, zeros.Length);
+        }
+    }
+
+    private Texture2D NewTexture(int w, int h)
+    {
+        var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        textures.Add(texture);
+        return texture;
+    }
+}

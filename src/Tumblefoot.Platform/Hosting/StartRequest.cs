@@ -1,0 +1,17 @@
+namespace Tumblefoot.Platform.Hosting;
+
+/// <summary>What the person starting the game asked of it, for the game to honour once its state is loaded.</summary>
+public sealed record StartRequest
+{
+    /// <summary>"en" or "ko"; none keeps the saved or the system language.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>A stage index (0-3) to go straight into, skipping the menus.</summary>
+    public int? Stage { get; init; }
+
+    /// <summary>A character index (0-4) to play.</summary>
+    public int? Character { get; init; }
+
+    /// <summary>The bot plays instead of the person.</summary>
+    public bool Autoplay { get; init; }
+}

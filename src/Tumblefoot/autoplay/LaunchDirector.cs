@@ -1,0 +1,93 @@
+using System.Globalization;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Hosting;
+
+namespace Tumblefoot.Game;
+
+/// <summary>
+/// Carries out what the command line asked: the language, straight into a stage with a character, the bot at the
+/// controls, and one summary line when a run is settled (after which a headless run quits).
+/// </summary>
+public sealed class LaunchDirector : Behaviour
+{
+    private const string StageScene = "_Scenes/Stage";
+
+    private StartRequest request = new();
+    private bool applied;
+    private StageCanvas? watched;
+    private GameObject? piloted;
+
+    /// <summary>Whether the engine runs without a window, so that a settled run ends the process.</summary>
+    public bool QuitWhenSettled { get; set; }
+
+    protected override void Start()
+    {
+        request = Engine.Services.TryGet<StartRequest>() ?? request;
+    }
+
+    protected override void Update()
+    {
+        var game = GlobalGameManager.instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        if (!applied)
+        {
+            applied = true;
+            Apply(game);
+        }
+
+        if (request.Autoplay && (piloted == null || piloted.IsDestroyed) && Find("Player") is { } player && player.GetComponent<Player>() != null)
+        {
+            piloted = player;
+            player.AddComponent<AutoPilot>();
+        }
+
+        if (watched == null && Find("Canvas")?.GetComponent<StageCanvas>() is { } canvas)
+        {
+            watched = canvas;
+            canvas.Settled += OnSettled;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (watched != null)
+        {
+            watched.Settled -= OnSettled;
+        }
+    }
+
+    private void Apply(GlobalGameManager game)
+    {
+        if (request.Language != null)
+        {
+            game.option.languageString = request.Language == "ko" ? "Korean" : "English";
+        }
+
+        if (request.Stage is { } stage)
+        {
+            game.currentGameStatus.currentStage = (GameEnum.eStages)stage;
+            game.playerIndex = request.Character ?? game.playerIndex;
+            Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
+            Engine.Scenes.LoadScene(StageScene);
+        }
+    }
+
+    private void OnSettled(bool won)
+    {
+        var game = GlobalGameManager.instance!;
+        var run = game.currentGameStatus;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"result: {(won ? "won" : "lost")} stage {(int)run.currentStage + 1} character {game.playerIndex} score {Rounding.ToNearestInt(run.gameScore)} gold {run.gameGold} distance {Rounding.ToNearestInt(watched!.meterFloat)} m time {Time.Time - watched.startTime:0.0} s");
+        Engine.Log.Info(line);
+        watched.Settled -= OnSettled;
+        watched = null;
+        if (QuitWhenSettled)
+        {
+            Engine.RequestQuit();
+        }
+    }
+}

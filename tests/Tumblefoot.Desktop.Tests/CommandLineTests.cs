@@ -1,0 +1,47 @@
+namespace Tumblefoot.Desktop.Tests;
+
+/// <summary>The command line as a player types it: mistakes are explained and end with exit code 2.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--stage", "9")]
+    [InlineData("--character", "-1")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--frames", "0")]
+    [InlineData("--profile", "../elsewhere")]
+    [InlineData("--no-such-option")]
+    public void Bad_values_get_a_message_and_exit_code_2(params string[] args)
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(folder.Path, args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("tumblefoot:", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(folder.Path, "--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--seconds", "--frames", "--screenshot", "--log", "--seed" })
+        {
+            Assert.Contains(option, run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_ends_after_its_frames()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(folder.Path, "--headless", "--frames", "90");
+
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        Assert.Contains("Headless run ended after 90 frames", run.Output, StringComparison.Ordinal);
+    }
+}
