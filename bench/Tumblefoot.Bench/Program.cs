@@ -4,6 +4,7 @@ var benches = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["engine"] = EngineBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["run"] = RunBench.Run,
 };
 
 if (args.Length != 1 || !benches.TryGetValue(args[0], out var bench))

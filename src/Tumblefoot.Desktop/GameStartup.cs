@@ -1,9 +1,8 @@
-using Tumblefoot.Platform.Diagnostics;
-using Tumblefoot.Platform.Content;
 using Tumblefoot.Game;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
-using Tumblefoot.Platform.Services;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Desktop;
@@ -16,36 +15,25 @@ public static class GameStartup
         ArgumentNullException.ThrowIfNull(options);
         var folders = new DataFolders(DataFolders.DefaultRoot, options.Profile);
         var log = new Log(Console.Out, options.LogFile ?? Path.Combine(folders.ProfileFolder, "tumblefoot.log"));
-        var engine = new Engine(new EngineOptions
-        {
-            AssetsRoot = SourceTree.Assets(typeof(GameStartup).Assembly),
-            Seed = options.Seed ?? Environment.TickCount,
-            Log = log,
-            ComponentAssemblies = [typeof(GameStartup).Assembly, GameAssembly.Assembly],
-        });
-
-        // The engine does not own a log it was given.
-        engine.Exiting += log.Dispose;
-        engine.Services.Add(options);
-        engine.Services.Add(folders);
-        engine.Services.Add(new StartRequest
+        var request = new StartRequest
         {
             Language = options.Language,
             Stage = options.Stage - 1,
             Character = options.Character,
             Autoplay = options.Autoplay,
-        });
-        PlatformServices.Install(engine, folders, options.Headless);
+        };
+        var engine = GameLaunch.CreateEngine(
+            SourceTree.Assets(typeof(GameStartup).Assembly), folders, request, log, options.Seed ?? Environment.TickCount, options.Headless, typeof(GameStartup).Assembly);
+
+        // The engine does not own a log it was given.
+        engine.Exiting += log.Dispose;
+        engine.Services.Add(options);
         return engine;
     }
 
-    /// <summary>The game starts in the first scene of the build list; the launch director carries out the command line.</summary>
     public static void LoadFirstScene(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.LoadScene(0);
-        var launch = engine.CreateObject("Launch");
-        engine.Scenes.DontDestroyOnLoad(launch);
-        launch.AddComponent<LaunchDirector>().QuitWhenSettled = engine.Services.Get<LaunchOptions>().Headless;
+        _ = GameLaunch.Start(engine, quitWhenSettled: engine.Services.Get<LaunchOptions>().Headless);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
 
@@ -19,6 +18,9 @@ public sealed class LaunchDirector : Behaviour
 
     /// <summary>Whether the engine runs without a window, so that a settled run ends the process.</summary>
     public bool QuitWhenSettled { get; set; }
+
+    /// <summary>The latest settled run, or none yet.</summary>
+    public RunSummary? Summary { get; private set; }
 
     protected override void Start()
     {
@@ -80,9 +82,10 @@ public sealed class LaunchDirector : Behaviour
     {
         var game = GlobalGameManager.instance!;
         var run = game.currentGameStatus;
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"result: {(won ? "won" : "lost")} stage {(int)run.currentStage + 1} character {game.playerIndex} score {Rounding.ToNearestInt(run.gameScore)} gold {run.gameGold} distance {Rounding.ToNearestInt(watched!.meterFloat)} m time {Time.Time - watched.startTime:0.0} s");
-        Engine.Log.Info(line);
+        Summary = new RunSummary(
+            won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,
+            Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime);
+        Engine.Log.Info(Summary.ToString());
         watched.Settled -= OnSettled;
         watched = null;
         if (QuitWhenSettled)

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Bench;
+
+/// <summary>A whole headless autoplay run of stage 1 with Pebbo: simulation speed, allocations in play, stage load.</summary>
+internal static class RunBench
+{
+    // Steady play starts a second after the stage loads, once the pool and the first tiles are in.
+    private const int SettleFrames = 60;
+    private const int MaxFrames = 60 * 60 * 15;
+
+    public static int Run()
+    {
+        var data = Directory.CreateTempSubdirectory("tumblefoot-bench-run-");
+        try
+        {
+            using var log = new Log(TextWriter.Null, null);
+            using var run = new AutoplayRun(SourceTree.Assets(typeof(RunBench).Assembly), new DataFolders(data.FullName), 0, 0, 1, log);
+
+            var loadClock = new Stopwatch();
+            while (!run.InStage && run.Frames < MaxFrames)
+            {
+                loadClock.Restart();
+                run.Step();
+                loadClock.Stop();
+            }
+
+            for (var i = 0; i < SettleFrames && run.Summary == null; i++)
+            {
+                run.Step();
+            }
+
+            var startFrames = run.Frames;
+            var startGameTime = run.Engine.Time.RealTime;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            var summary = run.PlayToEnd(MaxFrames);
+            clock.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            var frames = Math.Max(1, run.Frames - startFrames);
+            var gameSeconds = run.Engine.Time.RealTime - startGameTime;
+
+            Table.Print(
+                ("result", summary?.ToString() ?? "not settled"),
+                ("frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                ("realtime-factor", Table.Number(gameSeconds / clock.Elapsed.TotalSeconds)),
+                ("bytes/frame", Table.Number(bytes / (double)frames)),
+                ("stage-load ms", Table.Number(loadClock.Elapsed.TotalMilliseconds)));
+            return summary == null ? 1 : 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}

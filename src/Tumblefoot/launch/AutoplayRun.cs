@@ -1,0 +1,51 @@
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Hosting;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Game;
+
+/// <summary>
+/// One run of a stage by the bot, without a window, in fixed 1/60 s frames: for the completability check and the
+/// run benchmark. The profile's data goes to the folders given, so a run never touches a player's progress.
+/// </summary>
+public sealed class AutoplayRun : IDisposable
+{
+    private readonly Engine engine;
+    private readonly LaunchDirector director;
+
+    public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log)
+    {
+        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true };
+        engine = GameLaunch.CreateEngine(assetsRoot, folders, request, log, seed, headless: true);
+        director = GameLaunch.Start(engine, quitWhenSettled: false);
+    }
+
+    public Engine Engine => engine;
+
+    public RunSummary? Summary => director.Summary;
+
+    public int Frames { get; private set; }
+
+    /// <summary>Whether the stage scene is the one running.</summary>
+    public bool InStage => engine.Scenes.ActiveScene.Name == "_Scenes/Stage";
+
+    public void Step()
+    {
+        engine.Step(SimulationHost.SixtyHertz);
+        Frames++;
+    }
+
+    /// <summary>Plays until the run is settled or the frame budget is spent; none if it never settled.</summary>
+    public RunSummary? PlayToEnd(int maxFrames)
+    {
+        while (Summary == null && Frames < maxFrames)
+        {
+            Step();
+        }
+
+        return Summary;
+    }
+
+    public void Dispose() => engine.Dispose();
+}
