@@ -197,9 +197,11 @@ internal sealed class Lifecycle
             destroyed.Clear();
             foreach (var root in batch)
             {
+                // Remove forgets the object's scene, so the scene is taken first.
+                var scene = root.Scene;
                 Remove(root);
                 root.Transform.DetachFromParent();
-                root.Scene?.RemoveRoot(root);
+                scene?.RemoveRoot(root);
             }
         }
 
