@@ -1,4 +1,4 @@
-using System.Text;
+using Tumblefoot.Platform.Device;
 using Tumblefoot.Platform.Services.Games;
 
 namespace Tumblefoot.Game;
@@ -7,8 +7,6 @@ namespace Tumblefoot.Game;
 public sealed partial class GlobalGameManager
 {
     private const string SavedGameName = "tumblefoot";
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private IGamesService Games => Engine.Games();
 
@@ -123,20 +121,22 @@ public sealed partial class GlobalGameManager
             return;
         }
 
-        try
+        if (Utf8Text.TryDecode(data, out var text, out var error))
         {
-            gameStringData = StrictUtf8.GetString(data);
+            gameStringData = text;
             Log.Info("Loaded gameString: " + gameStringData);
         }
-        catch (DecoderFallbackException e)
+        else
         {
-            Log.Info("Saved Game Write: convert exception: " + e.Message);
+            // Undecodable bytes leave nothing to parse: an older text kept from another flow must not be adopted again.
+            gameStringData = "";
+            Log.Info("Saved Game Write: convert exception: " + error);
         }
 
         if (saveData)
         {
             CreateDataString();
-            WriteSavedGame(currentGame!, StrictUtf8.GetBytes(gameStringData), (writeStatus, _) => Log.Info("Saved Game Write: " + writeStatus));
+            WriteSavedGame(currentGame!, Utf8Text.Encode(gameStringData), (writeStatus, _) => Log.Info("Saved Game Write: " + writeStatus));
         }
         else
         {

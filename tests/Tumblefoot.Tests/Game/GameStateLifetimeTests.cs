@@ -1,0 +1,45 @@
+using Tumblefoot.Game;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Game;
+
+[Collection(Serial.Name)]
+public sealed class GameStateLifetimeTests
+{
+    [Fact]
+    public void TheFirstGameStateSurvivesSceneLoadsAndALaterCopyDestroysItself()
+    {
+        using var assets = new TempAssets()
+            .Scene("Intro", """[{ "name": "GlobalGameManager", "components": [{ "type": "GlobalGameManager" }] }]""")
+            .Scene("Menu", """[{ "name": "Title" }]""");
+        using var host = new GameHost(assetsRoot: assets.Root);
+
+        host.Sim.LoadScene("Intro");
+        var first = GlobalGameManager.instance!;
+        first.gold = 4321;
+        host.Sim.LoadScene("Menu");
+        Assert.Same(first, GlobalGameManager.instance);
+        Assert.False(first.GameObject.IsDestroyed);
+
+        host.Sim.LoadScene("Intro");
+        host.Sim.Step();
+
+        Assert.Same(first, GlobalGameManager.instance);
+        Assert.Equal(4321, first.gold);
+        var copies = host.Engine.Scenes.ActiveScene.Roots.Count(r => r.GetComponent<GlobalGameManager>() != null);
+        Assert.Equal(0, copies);
+        Assert.Same(first, host.Engine.Find("GlobalGameManager")!.GetComponent<GlobalGameManager>());
+    }
+
+    [Fact]
+    public void AnEndedGameLeavesNoInstanceBehind()
+    {
+        using (var host = new GameHost())
+        {
+            host.Start();
+            Assert.NotNull(GlobalGameManager.instance);
+        }
+
+        Assert.Null(GlobalGameManager.instance);
+    }
+}
