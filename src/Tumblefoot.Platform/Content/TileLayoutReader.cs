@@ -7,7 +7,8 @@ namespace Tumblefoot.Platform.Content;
 /// Expands a tile layout (a grid of characters with a legend of templates, assets/README.md) into a tile template:
 /// the child "Ground" holds every piece tagged "Ground" and the end marker "LastTile" at (width, 0.5); everything
 /// else hangs from the tile's root. The grid's bottom row is centred at y -0.5, each row above one unit higher,
-/// and column c at x c + 0.5; a template's own position is its offset from that cell centre.
+/// and column c at x c + 0.5 counted from the origin column; a template's own position is its offset from that
+/// cell centre.
 /// </summary>
 internal sealed class TileLayoutReader
 {
@@ -30,6 +31,7 @@ internal sealed class TileLayoutReader
         var legend = new TileLayoutLegend(engine);
         var rows = new List<(TileLayoutLine Line, int Start, string Cells)>();
         var section = Section.Header;
+        var origin = 0;
         foreach (var line in TileLayoutLine.ReadAll(file))
         {
             if (line.IsBlankOrComment)
@@ -52,6 +54,9 @@ internal sealed class TileLayoutReader
                 case TileLayoutLegend.LastKeyword:
                     legend.ReadLast(line, words);
                     break;
+                case "origin":
+                    origin = ReadOrigin(line, words);
+                    break;
                 case "legend" when words.Count == 1:
                     section = Section.Legend;
                     break;
@@ -61,7 +66,7 @@ internal sealed class TileLayoutReader
                 default:
                     if (section != Section.Legend)
                     {
-                        throw line.Error(words[0].Column, "expected \"use\", \"last\", \"legend\" or \"grid\", found \"" + words[0].Word + "\"");
+                        throw line.Error(words[0].Column, "expected \"use\", \"last\", \"origin\", \"legend\" or \"grid\", found \"" + words[0].Word + "\"");
                     }
 
                     legend.ReadEntry(line, words);
@@ -75,8 +80,19 @@ internal sealed class TileLayoutReader
         }
 
         var marker = legend.Last ?? throw new ContentException(file + ": a tile layout needs a \"last\" line naming the end marker's template");
-        return Build(path, rows, legend, marker);
+        if (origin >= rows[0].Cells.Length)
+        {
+            throw new ContentException(file + ": the origin column " + origin + " lies beyond the grid's " + rows[0].Cells.Length + " columns");
+        }
+
+        return Build(path, rows, origin, legend, marker);
     }
+
+    /// <summary>"origin N": the first N columns lie left of the tile's origin, so the first tile can reach under the character.</summary>
+    private static int ReadOrigin(TileLayoutLine line, List<(string Word, int Column)> words) =>
+        words.Count == 2 && int.TryParse(words[1].Word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var origin)
+            ? origin
+            : throw line.Error(words[0].Column, "\"origin\" takes a whole number of columns");
 
     private static (TileLayoutLine Line, int Start, string Cells) ReadRow(TileLayoutLine line)
     {
@@ -131,7 +147,7 @@ internal sealed class TileLayoutReader
         }
     }
 
-    private GameObject Build(string path, List<(TileLayoutLine Line, int Start, string Cells)> rows, TileLayoutLegend legend, GameObject marker)
+    private GameObject Build(string path, List<(TileLayoutLine Line, int Start, string Cells)> rows, int origin, TileLayoutLegend legend, GameObject marker)
     {
         var width = rows[0].Cells.Length;
         var root = new GameObject(engine, path[(path.LastIndexOf('/') + 1)..]);
@@ -161,14 +177,14 @@ internal sealed class TileLayoutReader
 
                 var template = piece.For(c > 0 && cells[c - 1] == symbol, c < width - 1 && cells[c + 1] == symbol, c);
                 var copy = ObjectCloner.Clone(engine, template);
-                copy.Transform.LocalPosition = new Vector3(c + 0.5f, y, 0f) + template.Transform.LocalPosition;
+                copy.Transform.LocalPosition = new Vector3(c - origin + 0.5f, y, 0f) + template.Transform.LocalPosition;
                 (copy.CompareTag(GroundTag) ? ground : root).Transform.AddChildDirect(copy.Transform);
             }
         }
 
         var end = ObjectCloner.Clone(engine, marker);
         end.Name = MarkerName;
-        end.Transform.LocalPosition = new Vector3(width, 0.5f, marker.Transform.LocalPosition.Z);
+        end.Transform.LocalPosition = new Vector3(width - origin, 0.5f, marker.Transform.LocalPosition.Z);
         ground.Transform.AddChildDirect(end.Transform);
         return root;
     }
