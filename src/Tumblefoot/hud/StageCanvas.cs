@@ -96,6 +96,7 @@ public sealed partial class StageCanvas : Behaviour
     {
         Log.Info("Stage Scene Start() Start");
         meterFloat = 0f;
+        player ??= Find("Player")?.GetComponent<Player>();
         bossPanel.SetActive(false);
         stagePanel.SetActive(false);
         Game.PlayBackgroundAudio(false);
