@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Physics;
+using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Tests.Game;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Content;
+
+/// <summary>The stage scene and stage 1's tiles as they ship.</summary>
+[Collection(Serial.Name)]
+public sealed class StageContentTests : IDisposable
+{
+    public static readonly TheoryData<int> Stage1Tiles = [1, 2, 3, 4, 5, 6, 7, 8, 9, 100];
+
+    private readonly GameHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_stage_scene_starts_a_run_on_its_first_tile_with_scenery_and_every_sound()
+    {
+        game.Sim.LoadScene("_Scenes/Intro");
+        game.Sim.LoadScene("_Scenes/Stage");
+        // Two seconds: the first gap of tile 1 has not reached the character yet.
+        game.Sim.Run(120);
+
+        Assert.Empty(game.Sim.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
+        var pool = game.Engine.Find("MapManager")!.GetComponent<ResourcePool>()!;
+        Assert.Equal(11, pool.mapObjects.Count);
+        Assert.Equal(30, pool.bossMapObjects.Count);
+        Assert.True(pool.mapObjects[0]!.ActiveSelf);
+        Assert.Equal(new Vector3(-5f, -4.6f, 0f), pool.mapObjects[0]!.Transform.Position);
+        Assert.Contains(pool.backgrounds, b => b.ActiveSelf);
+        Assert.NotNull(game.Engine.Find("BackgroundObject"));
+
+        var player = game.Engine.Find("Player")!.GetComponent<Player>()!;
+        Assert.True(player.grounded);
+        Assert.True(player.currentHP > 0f);
+        Assert.False(GlobalGameManager.instance!.currentGameStatus.gameOver);
+
+        string[] sounds = ["LargeCoinCollect", "SmallCoinCollect", "BasicItemCollect", "BallHitSound", "MagnetSound", "HeartSound",
+            "BarnacleSound", "SlimeSound", "BoxerLaserSound", "BombShotSound", "ClickSound", "UpgradeSound",
+            "Stage1BackgroundAudio", "Stage2BackgroundAudio", "Stage3BackgroundAudio", "Stage4BackgroundAudio"];
+        Assert.All(sounds, name => Assert.NotNull(game.Engine.Find(name)?.GetComponent<AudioSource>()?.Clip));
+        Assert.True(game.Engine.Find("Stage1BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stage1Tiles))]
+    public void A_stage_1_tile_loads_strictly_ends_in_its_marker_and_has_no_gap_too_wide_to_jump(int number)
+    {
+        var tile = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/" + number);
+
+        Assert.Empty(game.Sim.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
+        var ground = tile!.Transform.Find("Ground")!;
+        var marker = ground.Find("LastTile")!;
+        Assert.True(marker.GameObject.GetComponent<MoveObject>()!.lastTile);
+
+        var spans = new List<(float From, float To)>();
+        for (var i = 0; i < ground.ChildCount; i++)
+        {
+            var piece = ground.GetChild(i);
+            if (piece != marker)
+            {
+                var half = Width(piece.GameObject) * 0.5f;
+                spans.Add((piece.Position.X - half, piece.Position.X + half));
+            }
+        }
+
+        // The marker is the right end: nothing lies beyond it, and the tile's ground reaches it and starts at its origin,
+        // so tiles join without a seam of empty space.
+        Assert.All(Descendants(tile.Transform), t => Assert.True(t.Position.X <= marker.Position.X, t.GameObject.Name));
+        Assert.Equal(marker.Position.X, spans.Max(s => s.To), 3);
+        Assert.Contains(spans, s => s.From <= 0f && s.To > 0f);
+
+        // One jump carries the character over about five units at the slowest speed; every gap between pieces is shorter.
+        spans.Sort();
+        var reach = spans[0].To;
+        foreach (var (from, to) in spans)
+        {
+            Assert.True(from - reach <= 4.01f, "a gap of " + (from - reach) + " units at x " + reach);
+            reach = MathF.Max(reach, to);
+        }
+    }
+
+    /// <summary>A collider without a size of its own takes its sprite's when it wakes; a template has not woken.</summary>
+    private static float Width(GameObject piece)
+    {
+        var size = piece.GetComponent<BoxCollider2D>()!.Size.X;
+        return size > 0f ? size : piece.GetComponent<SpriteRenderer>()!.Sprite!.Width;
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform root)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            yield return child;
+            foreach (var below in Descendants(child))
+            {
+                yield return below;
+            }
+        }
+    }
+}
