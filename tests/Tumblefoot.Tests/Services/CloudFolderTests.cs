@@ -67,4 +67,28 @@ public sealed class CloudFolderTests : IDisposable
         Assert.Throws<ArgumentException>(() => cloud.ReadGame("mia", name));
         Assert.Throws<ArgumentException>(() => cloud.ReadGame(name, "tumblefoot"));
     }
+
+    [Fact]
+    public void ACloudThatStaysLockedTimesOutTheRequest()
+    {
+        using var host = new GameHost(signedInAs: "mia");
+        host.Games.Configure(new GamesClientConfiguration(SavedGames: true, DebugLogging: false));
+        host.Games.Authenticate(true, _ => { });
+        host.Settle();
+        var busy = new LocalGamesService(host.Engine, Path.Combine(host.DataRoot, "profiles", "default"),
+            new CloudFolder(host.Games.Cloud.Root, TimeSpan.FromMilliseconds(100)), host.Games.Settings);
+        busy.Configure(new GamesClientConfiguration(SavedGames: true, DebugLogging: false));
+        busy.Authenticate(true, _ => { });
+        host.Settle();
+        var statuses = new List<RequestStatus>();
+
+        using (new FileStream(Path.Combine(host.Games.Cloud.Root, CloudFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            busy.OpenSavedGame("tumblefoot", ConflictResolutionStrategy.UseLongestPlaytime, (s, _) => statuses.Add(s));
+            host.Settle();
+        }
+
+        Assert.Equal([RequestStatus.Timeout], statuses);
+        Assert.True(host.LoggedError("Games service: the cloud folder "));
+    }
 }

@@ -11,12 +11,20 @@ namespace Tumblefoot.Platform.Services.Games;
 /// </summary>
 public sealed class CloudFolder
 {
-    private const string LockFileName = ".lock";
-    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(10);
+    public const string LockFileName = ".lock";
 
-    public CloudFolder(string root) => Root = root ?? throw new ArgumentNullException(nameof(root));
+    private static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
+
+    /// <param name="lockPatience">How long a change waits for another writer before it times out.</param>
+    public CloudFolder(string root, TimeSpan? lockPatience = null)
+    {
+        Root = root ?? throw new ArgumentNullException(nameof(root));
+        LockPatience = lockPatience ?? DefaultPatience;
+    }
 
     public string Root { get; }
+
+    public TimeSpan LockPatience { get; }
 
     private string AccountsFolder => Path.Combine(Root, "accounts");
 
@@ -159,7 +167,7 @@ public sealed class CloudFolder
         return new JsonObject();
     }
 
-    /// <summary>The machine-wide lock: an exclusively opened file, waited for with short retries.</summary>
+    /// <summary>The machine-wide lock: an exclusively opened file, waited for with short retries; a cloud busy for too long is a time-out.</summary>
     private FileStream Lock()
     {
         Directory.CreateDirectory(Root);
@@ -171,8 +179,13 @@ public sealed class CloudFolder
             {
                 return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (DateTime.UtcNow < deadline)
+            catch (IOException e)
             {
+                if (DateTime.UtcNow >= deadline)
+                {
+                    throw new TimeoutException("the cloud folder " + Root + " stayed locked for " + LockPatience.TotalSeconds + " s", e);
+                }
+
                 Thread.Sleep(Random.Shared.Next(2, 12));
             }
         }

@@ -195,6 +195,11 @@ public sealed class LocalGamesService : IGamesService
                 {
                     result = work();
                 }
+                catch (TimeoutException e)
+                {
+                    Log.Error("Games service: " + e.Message);
+                    status = RequestStatus.Timeout;
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or ArgumentException)
                 {
                     Log.Error("Games service: " + e.Message);
