@@ -1,0 +1,133 @@
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Ui;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Hud;
+
+[Collection(Serial.Name)]
+public sealed class StageHudTests
+{
+    [Theory]
+    [InlineData(0, "English", "Expanse of grass")]
+    [InlineData(1, "English", "Mushroom World")]
+    [InlineData(2, "English", "Ice World")]
+    [InlineData(3, "English", "Expanse of grass")]
+    [InlineData(1, "한국어", "버섯 나라")]
+    public void The_world_name_shows_for_three_seconds_in_the_players_language(int stage, string language, string banner)
+    {
+        using var run = new StageRun(stage, language: language);
+
+        Assert.Equal(banner, run.Canvas.stageText.Value);
+        Assert.Same(run.Game.locale.GetFont(-1), run.Canvas.stageText.Font);
+        Assert.Equal(run.Game.locale.GetText(12), run.Canvas.stageClearText.Value);
+        Assert.Equal(run.Game.locale.GetText(30), run.Canvas.gamePauseWarnText.Value);
+        Assert.Equal(run.Game.stageStates[stage].bossName, run.Canvas.bossName.Value);
+        Assert.False(run.Canvas.bossPanel.ActiveSelf);
+        Assert.False(run.Canvas.stagePanel.ActiveSelf);
+        Assert.True(run.Music.IsPlaying);
+        Assert.True(run.Music.Loop);
+
+        run.Seconds(2.9f);
+        Assert.True(run.Canvas.stageText.GameObject.ActiveSelf);
+        run.Seconds(0.2f);
+        Assert.False(run.Canvas.stageText.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Numbers_show_with_separators_and_the_distance_grows_with_speed_only_while_time_runs()
+    {
+        using var run = new StageRun();
+        run.Player.currentHP = 1e6f;
+        run.Run.baseSpeed = 12.5f;
+        run.Canvas.meterFloat = 0f;
+        run.Seconds(1f);
+        Assert.Equal("12.5", run.Canvas.speedTxt.Value);
+        Assert.Equal(12.5f, run.Canvas.meterFloat, 0.01f);
+        Assert.Equal("12 m", run.Canvas.meterTxt.Value);
+
+        run.Run.baseSpeed = 0f;
+        run.Canvas.meterFloat = 3.5f;
+        run.Steps(1);
+        Assert.Equal("4 m", run.Canvas.meterTxt.Value);
+        run.Canvas.meterFloat = 2.5f;
+        run.Steps(1);
+        Assert.Equal("2 m", run.Canvas.meterTxt.Value);
+
+        run.Run.baseSpeed = 10f;
+        run.Engine.Time.TimeScale = 0f;
+        run.Run.gameScore = 12345.6f;
+        run.Run.gameHighScore = 99999.5f;
+        run.Run.gameGold = 1234567;
+        run.Frames(30);
+        Assert.Equal(2.5f, run.Canvas.meterFloat);
+        Assert.Equal("10", run.Canvas.speedTxt.Value);
+        Assert.Equal("12,346", run.Canvas.currentScore.Value);
+        Assert.Equal("100,000", run.Canvas.highScore.Value);
+        Assert.Equal("1,234,567", run.Canvas.currentGold.Value);
+    }
+
+    [Fact]
+    public void The_health_bar_is_twice_the_health_wide_and_the_panel_shows_the_health()
+    {
+        using var run = new StageRun(character: 4);
+        var bar = run.Canvas.hPBarRectTransform!;
+        var height = bar.SizeDelta.Y;
+
+        run.Player.currentHP = 100f;
+        run.Frames(1);
+        Assert.Equal(200f, bar.SizeDelta.X, 0.1f);
+        Assert.Equal(height, bar.SizeDelta.Y);
+        Assert.Equal("100", run.Canvas.characterComponents!.characterProperties[0].Value);
+
+        run.Player.currentHP = 140f;
+        run.Frames(1);
+        Assert.True(bar.SizeDelta.X > 279f);
+        Assert.Equal("Dazev", run.Text("CharacterPanel/Name").Value);
+    }
+
+    [Fact]
+    public void The_boss_bar_appears_when_called_and_scales_with_the_health_left()
+    {
+        using var run = new StageRun();
+        var full = run.Canvas.bossHPBarBackground.Transform.LocalScale;
+
+        run.Canvas.bossHP(1f);
+        Assert.True(run.Canvas.bossPanel.ActiveSelf);
+        Assert.Equal(full, run.Canvas.bossHPBar.Transform.LocalScale);
+
+        run.Canvas.bossHP(0.5f);
+        Assert.Equal(full.X * 0.5f, run.Canvas.bossHPBar.Transform.LocalScale.X);
+        Assert.Equal(full.Y, run.Canvas.bossHPBar.Transform.LocalScale.Y);
+    }
+
+    [Fact]
+    public void A_pulsing_number_is_big_for_exactly_the_frame_it_changed()
+    {
+        using var run = new StageRun();
+        var gold = run.Text("GoldPlate/Gold");
+        var effect = gold.GetComponent<ScoreEffect>()!;
+        run.Frames(2);
+        Assert.Equal(effect.normalSize, gold.FontSize);
+
+        run.Run.gameGold += 20;
+        run.Frames(1);
+        Assert.Equal(effect.bigSize, gold.FontSize);
+        run.Frames(1);
+        Assert.Equal(effect.normalSize, gold.FontSize);
+    }
+
+    [Fact]
+    public void A_pulsing_number_starts_big_unless_it_starts_at_zero()
+    {
+        using var run = new StageRun();
+        var text = run.Engine.CreateObject("Best").AddComponent<Text>();
+        var effect = text.GameObject.AddComponent(new ScoreEffect { normalSize = 40, bigSize = 50, whatScore = eWhatScore.SCORE_HIGHSCORE }) as ScoreEffect;
+        run.Game.highScores[0] = 1234.4f;
+
+        run.Frames(1);
+        Assert.Equal(50f, text.FontSize);
+        Assert.Equal(1234, effect!.currentScore);
+        run.Frames(1);
+        Assert.Equal(40f, text.FontSize);
+    }
+}
