@@ -9,6 +9,9 @@ namespace Tumblefoot.Platform.Physics;
 /// </summary>
 public sealed class Physics2D
 {
+    // How deep a solid may already reach into a body held in x and still count as met from above or below.
+    private const float SideContactTolerance = 0.1f;
+
     private readonly Engine.Engine engine;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
@@ -172,6 +175,12 @@ public sealed class Physics2D
     /// <summary>How far the body must be pushed back on one axis after moving by <paramref name="delta"/> on it.</summary>
     private float ResolveAxis(Rigidbody2D body, float delta, bool horizontal)
     {
+        // A body held in x is never shoved sideways: a solid that runs into it from the side passes it by.
+        if (horizontal && body.FreezePositionX)
+        {
+            return 0f;
+        }
+
         var push = 0f;
         foreach (var own in bodyColliders)
         {
@@ -196,6 +205,12 @@ public sealed class Physics2D
                 }
 
                 var b = other.Bounds;
+                if (!horizontal && body.FreezePositionX && before.MinY < b.MaxY - SideContactTolerance && before.MaxY > b.MinY + SideContactTolerance)
+                {
+                    // Already overlapping in height before this move: it came from the side, not from above or below.
+                    continue;
+                }
+
                 if (other.IsOneWay)
                 {
                     // Only a body coming down onto the top is stopped.

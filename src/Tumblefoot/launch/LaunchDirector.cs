@@ -4,8 +4,8 @@ using Tumblefoot.Platform.Hosting;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// Carries out what the command line asked: the language, straight into a stage with a character, the bot at the
-/// controls, and one summary line when a run is settled (after which a headless run quits).
+/// Carries out what the host asked: the language, straight into a stage with a character, the bot at the controls,
+/// one summary line when a run is settled (after which a headless run quits), and a pause when the window loses focus.
 /// </summary>
 public sealed class LaunchDirector : Behaviour
 {
@@ -25,6 +25,7 @@ public sealed class LaunchDirector : Behaviour
     protected override void Start()
     {
         request = Engine.Services.TryGet<StartRequest>() ?? request;
+        Engine.FocusChanged += OnFocusChanged;
     }
 
     protected override void Update()
@@ -56,6 +57,7 @@ public sealed class LaunchDirector : Behaviour
 
     protected override void OnDestroy()
     {
+        Engine.FocusChanged -= OnFocusChanged;
         if (watched != null)
         {
             watched.Settled -= OnSettled;
@@ -75,6 +77,14 @@ public sealed class LaunchDirector : Behaviour
             game.playerIndex = request.Character ?? game.playerIndex;
             Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
             Engine.Scenes.LoadScene(StageScene);
+        }
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && watched != null && GlobalGameManager.instance is { currentGameStatus.gameOver: false })
+        {
+            watched.GamePaused();
         }
     }
 

@@ -174,6 +174,27 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(new Vector2(0, 0.25f), box.Offset);
     }
 
+    [Fact]
+    public void A_wall_running_into_a_body_held_in_x_passes_it_without_shoving_or_lifting_it()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        engine.CreateObject("Floor").AddComponent(new BoxCollider2D { Size = new Vector2(40, 0.5f) });
+        var wall = engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(4, 1.25f, 0);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(1, 2) });
+        var body = Body(engine, new Vector3(0, 0.75f, 0), Vector2.Zero);
+
+        for (var i = 0; i < 120; i++)
+        {
+            wall.Transform.Position -= new Vector3(0.1f, 0, 0);
+            host.Step();
+            Assert.Equal(0f, body.Transform.Position.X);
+            Assert.InRange(body.Transform.Position.Y, 0.74f, 0.76f);
+        }
+    }
+
     private static GameObject Body(Tumblefoot.Platform.Engine.Engine engine, Vector3 at, Vector2 velocity, float mass = 1f, float gravityScale = 4f)
     {
         var o = engine.CreateObject("Body");
