@@ -193,7 +193,8 @@ public sealed partial class GlobalGameManager : Behaviour
         }
     }
 
-    private static bool IsLive(GlobalGameManager manager) => !manager.GameObject.IsDestroyed && manager.GameObject.Scene != null;
+    // Tools and tests run several engines in one process: the game-state object of another engine is not this game's.
+    private bool IsLive(GlobalGameManager other) => other.IsActiveAndEnabled && other.Engine == Engine;
 
     private void ForgetInstance()
     {

@@ -42,4 +42,18 @@ public sealed class GameStateLifetimeTests
 
         Assert.Null(GlobalGameManager.instance);
     }
+
+    [Fact]
+    public void AGameStateLeftByAnotherEngineDoesNotStopANewGame()
+    {
+        using var earlier = new GameHost();
+        var old = earlier.Start();
+        using var host = new GameHost();
+
+        var game = host.Start();
+
+        Assert.Same(game, GlobalGameManager.instance);
+        Assert.False(old.GameObject.IsDestroyed);
+        Assert.Equal(5, game.characterStates.Count);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Text;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Game;
@@ -208,6 +210,20 @@ public sealed class LocalGamesServiceTests
 
         Assert.Equal([RequestStatus.BadInput, RequestStatus.AuthenticationError, RequestStatus.AuthenticationError], statuses);
         Assert.Equal(["Success", "Timeout", "InternalError", "AuthenticationError", "BadInput"], Enum.GetNames<RequestStatus>());
+    }
+
+    [Theory]
+    [InlineData("""{ "gamesService": { "failWith": "Timeout", "responseDelaySeconds": 1.5 } }""", RequestStatus.Timeout, 1.5, false)]
+    [InlineData("""{ "gamesService": { "failWith": "Broken", "responseDelaySeconds": -2 } }""", RequestStatus.Success, 0, true)]
+    [InlineData("""{ }""", RequestStatus.Success, 0, false)]
+    public void DelaysAndFailuresAreSettingsOfTheBuild(string json, RequestStatus failWith, double delay, bool reported)
+    {
+        var log = new Log();
+
+        var settings = GamesServiceSettings.From(BuildSettings.Parse(json, log));
+
+        Assert.Equal((failWith, delay), (settings.FailWith, settings.ResponseDelaySeconds));
+        Assert.Equal(reported, log.Lines.Any(l => l.IsError && l.Text.Contains("gamesService.failWith", StringComparison.Ordinal)));
     }
 
     private static GameHost SignedIn(string? data = null, string profile = "default")
