@@ -86,6 +86,40 @@ public sealed class StageContentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Background_panels_placed_30_52_apart_join_without_a_seam_and_leave_only_once_off_screen()
+    {
+        var panel = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/Background")!;
+        var drawn = panel.GetComponent<SpriteRenderer>()!.Sprite!.Width * panel.Transform.LocalScale.X;
+        var collider = panel.GetComponent<BoxCollider2D>()!;
+        var colliderLeft = (collider.Offset.X - (collider.Size.X * 0.5f)) * panel.Transform.LocalScale.X;
+
+        // Overlapping by at most a pixel keeps the hills continuous; a gap would show the sky colour through.
+        Assert.InRange(drawn - (30.72f - 0.2f), 0f, 0.02f);
+        // The destroyer (x -14.5 to -13.5) meets the collider only once the panel's right edge is past the screen's left edge.
+        Assert.True(-13.5f - colliderLeft + (drawn / 2f) < -9.6f);
+    }
+
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(22f)]
+    public void The_decoration_groups_last_piece_is_the_last_to_reach_the_left_edge(float groupX)
+    {
+        var group = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/BackgroundObject")!;
+        var pieces = Enumerable.Range(0, group.Transform.ChildCount).Select(i => group.Transform.GetChild(i).GameObject).ToList();
+
+        // Each piece travels at speed / z (z above 1.5), so its arrival time at x -14 grows with distance times depth.
+        float Arrival(GameObject piece)
+        {
+            var p = piece.Transform.LocalPosition;
+            return (groupX + p.X + 14f) * (p.Z > 0f ? p.Z : 1.5f);
+        }
+
+        Assert.All(pieces, p => Assert.Equal(("BackgroundObject", "Background"), (p.Tag, game.Engine.Layers.LayerToName(p.Layer))));
+        var last = Assert.Single(pieces, p => p.GetComponent<MoveObject>()!.lastTile);
+        Assert.Equal(pieces.Max(Arrival), Arrival(last));
+    }
+
     /// <summary>A collider without a size of its own takes its sprite's when it wakes; a template has not woken.</summary>
     private static float Width(GameObject piece)
     {
