@@ -33,7 +33,6 @@ public sealed class StageSceneTests : IDisposable
     [Fact]
     public void The_run_starts_with_the_character_reset_first_and_the_character_lands_on_the_first_tile()
     {
-        Run.baseSpeed = 0f;
         host.Sim.Run(60);
         var lines = host.Sim.Log.Lines.Select(l => l.Text).ToList();
         Assert.InRange(lines.IndexOf("Player Start() End"), 0, lines.IndexOf("MapManager Start() Start"));
