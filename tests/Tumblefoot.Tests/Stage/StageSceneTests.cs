@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tumblefoot.Game;
-using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Game;
 using Tumblefoot.Tests.Support;
@@ -44,6 +44,24 @@ public sealed class StageSceneTests : IDisposable
         Assert.True(player.grounded);
         Assert.Equal(-6f, player.Transform.Position.X, 2);
         Assert.False(Run.gameOver);
+    }
+
+    [Fact]
+    public void A_click_on_the_world_jumps_and_a_click_on_the_pause_button_does_not()
+    {
+        var input = new ScriptedInput();
+        host.Engine.Input.UseBackend(input);
+        host.Sim.Run(60);
+        input.Click(new Vector2(960f, 700f));
+        host.Sim.Run(2);
+        Assert.Equal(1, player.JumpCount);
+
+        Assert.True(host.Sim.RunUntil(() => player.JumpCount == 0, 120));
+        var pause = host.Engine.Find("PauseButton")!.GetComponent<RectTransform>()!.CanvasRect;
+        input.Click(pause.Min + (pause.Size / 2f));
+        host.Sim.Run(2);
+        Assert.Equal(0, player.JumpCount);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
     }
 
     [Fact]
