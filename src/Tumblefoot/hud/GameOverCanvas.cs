@@ -15,7 +15,7 @@ public sealed class GameOverCanvas : Behaviour
     [Runtime]
     public int scoreForAnimating;
 
-    private readonly NumberLabel scoreLabel = new(NumberLabel.Plain);
+    private readonly NumberLabel scoreLabel = new(NumberLabel.Digits);
 
     /// <summary>Plays the stage again with the same stage and character.</summary>
     public void OnRestart()

@@ -10,7 +10,7 @@ public sealed class NumberLabel
     public const string Grouped = "N0";
 
     /// <summary>Plain digits in the shortest form.</summary>
-    public const string Plain = "";
+    public const string Digits = "";
 
     private readonly string format;
     private readonly string suffix;

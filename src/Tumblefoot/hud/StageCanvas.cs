@@ -77,8 +77,8 @@ public sealed partial class StageCanvas : Behaviour
     private readonly NumberLabel goldLabel = new(NumberLabel.Grouped);
     private readonly NumberLabel scoreLabel = new(NumberLabel.Grouped);
     private readonly NumberLabel highScoreLabel = new(NumberLabel.Grouped);
-    private readonly NumberLabel speedLabel = new(NumberLabel.Plain);
-    private readonly NumberLabel meterLabel = new(NumberLabel.Plain, " m");
+    private readonly NumberLabel speedLabel = new(NumberLabel.Digits);
+    private readonly NumberLabel meterLabel = new(NumberLabel.Digits, " m");
 
     private static GlobalGameManager Game => GlobalGameManager.instance!;
 

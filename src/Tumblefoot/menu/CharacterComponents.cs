@@ -90,7 +90,7 @@ public sealed class CharacterComponents : Behaviour
             propertyLabels = new NumberLabel[characterProperties.Length];
             for (var i = 0; i < propertyLabels.Length; i++)
             {
-                propertyLabels[i] = new NumberLabel(NumberLabel.Plain);
+                propertyLabels[i] = new NumberLabel(NumberLabel.Digits);
             }
         }
 
