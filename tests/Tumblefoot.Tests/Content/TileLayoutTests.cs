@@ -93,6 +93,17 @@ public sealed class TileLayoutTests : IDisposable
         Assert.Equal(0f, host.Engine.Resources.Load<GameObject>("Items/Coin")!.GetComponent<Holder>()!.amount);
     }
 
+    [Fact]
+    public void An_error_in_a_shared_legend_points_at_the_legend_file()
+    {
+        assets.Resource("Shared.legend", "last Pieces/End\n\n  o Items/Coin Holder.nothing=1\n")
+            .Resource("Maps/2.tile", "use Shared\ngrid\n|o|");
+        using var host = assets.Host();
+
+        Assert.Null(host.Engine.Resources.Load<GameObject>("Maps/2"));
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("Shared.legend: line 3, column 16: Holder has no field \"nothing\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("use Pieces\ngrid\n|=x|\n|==|", "line 3, column 3: unknown legend character 'x' (grid row 1, column 2)")]
     [InlineData("use Pieces\nlegend\n  o Items/Gone\ngrid\n|o|", "line 3, column 5: no template at resource path \"Items/Gone\"")]
