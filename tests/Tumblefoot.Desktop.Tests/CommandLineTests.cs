@@ -44,4 +44,16 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         Assert.Contains("Headless run ended after 90 frames", run.Output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_headless_autoplay_run_plays_stage_1_to_its_end_and_prints_one_summary()
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", "1", "--seed", "4");
+
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        var summary = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal));
+        Assert.Matches(@"^result: (won|lost) stage 1 character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
+    }
 }

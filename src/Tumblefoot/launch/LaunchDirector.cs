@@ -10,6 +10,7 @@ namespace Tumblefoot.Game;
 public sealed class LaunchDirector : Behaviour
 {
     private const string StageScene = "_Scenes/Stage";
+    private const string MenuScene = "_Scenes/Menu";
 
     private StartRequest request = new();
     private bool applied;
@@ -71,7 +72,9 @@ public sealed class LaunchDirector : Behaviour
             game.option.languageString = request.Language == "ko" ? "Korean" : "English";
         }
 
-        if (request.Stage is { } stage)
+        // Until the game has a menu, a plain start goes straight into the saved stage with the chosen character.
+        var stageAsked = request.Stage ?? (Engine.Scenes.BuildIndexOf(MenuScene) < 0 ? (int)game.currentGameStatus.currentStage : null);
+        if (stageAsked is { } stage)
         {
             game.currentGameStatus.currentStage = (GameEnum.eStages)stage;
             game.playerIndex = request.Character ?? game.playerIndex;

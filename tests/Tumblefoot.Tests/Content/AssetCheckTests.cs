@@ -1,6 +1,10 @@
 using Tumblefoot.Platform.Animation;
 using Tumblefoot.Platform.Audio;
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Hosting;
+using Tumblefoot.Platform.Storage;
 using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Support;
@@ -12,6 +16,7 @@ namespace Tumblefoot.Tests.Content;
 /// only existing sprites, sounds and fonts load, and every template and scene passes the strict loader (which
 /// checks every path they name).
 /// </summary>
+[Collection(Serial.Name)]
 public sealed class AssetCheckTests
 {
     public static TheoryData<string> Kinds => ["sprites", "controllers", "sounds", "fonts", "templates", "scenes"];
@@ -20,11 +25,8 @@ public sealed class AssetCheckTests
     [MemberData(nameof(Kinds))]
     public void Every_content_file_loads(string kind)
     {
-        using var engine = new Tumblefoot.Platform.Engine.Engine(new EngineOptions
-        {
-            AssetsRoot = RepositoryPaths.Assets,
-            ComponentAssemblies = [typeof(Tumblefoot.Game.GameAssembly).Assembly],
-        });
+        using var data = new TempFolder();
+        using var engine = GameLaunch.CreateEngine(RepositoryPaths.Assets, new DataFolders(data.Path), new StartRequest(), new Log(), 1, headless: true);
         var resources = engine.Resources;
         var checkedPaths = kind switch
         {

@@ -25,21 +25,14 @@ public sealed class StageCompletionTests
     [InlineData(10)]
     public void The_bot_clears_stage_1_with_pebbo(int seed)
     {
-        var data = Directory.CreateTempSubdirectory("tumblefoot-autoplay-");
-        try
-        {
-            var lines = new StringWriter();
-            using var log = new Log(lines, null);
-            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.FullName), 0, 0, seed, log);
+        using var data = new TempFolder();
+        var lines = new StringWriter();
+        using var log = new Log(lines, null);
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, seed, log);
 
-            var summary = run.PlayToEnd(FrameBudget);
+        var summary = run.PlayToEnd(FrameBudget);
 
-            Assert.True(summary is { Won: true }, "seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        Assert.True(summary is { Won: true }, "seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
     }
 
     private static string Tail(string log) => string.Join('\n', log.Split('\n').TakeLast(30));
