@@ -44,8 +44,8 @@ internal static class RunBench
             var frames = Math.Max(1, run.Frames - startFrames);
             var gameSeconds = run.Engine.Time.RealTime - startGameTime;
 
+            Console.WriteLine(summary?.ToString() ?? "result: not settled");
             Table.Print(
-                ("result", summary?.ToString() ?? "not settled"),
                 ("frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 ("realtime-factor", Table.Number(gameSeconds / clock.Elapsed.TotalSeconds)),
                 ("bytes/frame", Table.Number(bytes / (double)frames)),
