@@ -113,6 +113,8 @@ public sealed class BossTests
         Assert.True(run.Host.Logged("Defeat Count changed to 1"));
         Assert.True(run.Canvas.stagePanel.ActiveSelf);
         Assert.Equal(0f, run.Canvas.bossHPBar.Transform.LocalScale.X);
+        var popup = run.Canvas.Transform.GetChild(4).GameObject.GetComponentInChildren<Text>()!;
+        Assert.Equal(MathF.Round(damage).ToString(System.Globalization.CultureInfo.InvariantCulture), popup.Value);
     }
 
     /// <summary>Balls sent flying to the right, then put onto the boss; they hit on the next physics step.</summary>
