@@ -78,6 +78,8 @@ public sealed partial class Enemy : Behaviour
 
     private static CurrentGame Run => Game.currentGameStatus;
 
+    private static StageState CurrentStage => Game.stageStates[(int)Run.currentStage];
+
     /// <summary>Every removal by the player, a ball or the bomb item comes here, and each is worth a little score.</summary>
     public void DestoryMe()
     {
@@ -186,8 +188,6 @@ public sealed partial class Enemy : Behaviour
             Destroy(GameObject);
         }
     }
-
-    private static StageState CurrentStage => Game.stageStates[(int)Run.currentStage];
 
     private void TouchPlayer()
     {
