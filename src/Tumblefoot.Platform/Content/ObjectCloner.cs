@@ -6,19 +6,32 @@ namespace Tumblefoot.Platform.Content;
 /// <summary>Deep copies of object trees. References into the copied tree point at the copies; everything else is shared.</summary>
 internal static class ObjectCloner
 {
+    // Scratch space of the copy in progress, kept between copies so that making one allocates only the copy itself.
+    [ThreadStatic]
+    private static Dictionary<object, object>? spareMap;
+
     public static GameObject Clone(Engine.Engine engine, GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(engine, original, null, map);
-        foreach (var (from, to) in map)
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try
         {
-            if (from is Component source)
+            var copy = CopyTree(engine, original, null, map);
+            foreach (var (from, to) in map)
             {
-                CopyMembers(source, (Component)to, map);
+                if (from is Component source)
+                {
+                    CopyMembers(source, (Component)to, map);
+                }
             }
-        }
 
-        return copy;
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
     }
 
     private static GameObject CopyTree(Engine.Engine engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
@@ -48,7 +61,14 @@ internal static class ObjectCloner
     {
         foreach (var member in MemberTable.For(source.GetType()).Values)
         {
-            member.Set(target, Remap(member.Get(source), map));
+            if (member.CopyPlain is { } copyPlain)
+            {
+                copyPlain(source, target);
+            }
+            else
+            {
+                member.Set(target, Remap(member.Get(source), map));
+            }
         }
     }
 
