@@ -5,7 +5,8 @@ namespace Tumblefoot.Platform.Rendering;
 /// <summary>Collects what a frame shows: sprites in view, back to front by depth with ties in creation order, then the UI.</summary>
 public sealed class RenderSystem
 {
-    private static readonly DepthOrder BackToFront = new();
+    // A comparison delegate made once: sorting a span with a comparer object would wrap it in a new delegate every frame.
+    private static readonly Comparison<WorldSprite> BackToFront = BackToFrontOrder;
     private readonly List<SpriteRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly Engine.Engine engine;
@@ -82,9 +83,6 @@ public sealed class RenderSystem
         list.WorldSpan.Sort(BackToFront);
     }
 
-    private sealed class DepthOrder : IComparer<WorldSprite>
-    {
-        public int Compare(WorldSprite a, WorldSprite b) =>
-            a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
-    }
+    private static int BackToFrontOrder(WorldSprite a, WorldSprite b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 }
