@@ -20,6 +20,9 @@ internal sealed class TileLayoutReader
     private const char RowEdge = '|';
     private const char Empty = ' ';
 
+    // Centre height of the surface row: it and the dirt row below it are the ground every tile shares.
+    private const float GroundRowTop = 0.5f;
+
     private readonly Engine.Engine engine;
 
     public TileLayoutReader(Engine.Engine engine) => this.engine = engine;
@@ -175,7 +178,11 @@ internal sealed class TileLayoutReader
                     throw line.Error(start + c, "unknown legend character '" + symbol + "' (grid row " + (r + 1) + ", column " + (c + 1) + ")");
                 }
 
-                var template = piece.For(c > 0 && cells[c - 1] == symbol, c < width - 1 && cells[c + 1] == symbol, c);
+                // The ground rows of one tile go on in the next, so a run that reaches an edge of the tile is not ended there.
+                var groundRow = y <= GroundRowTop;
+                var joinsLeft = c > 0 ? cells[c - 1] == symbol : groundRow;
+                var joinsRight = c < width - 1 ? cells[c + 1] == symbol : groundRow;
+                var template = piece.For(joinsLeft, joinsRight, c);
                 var copy = ObjectCloner.Clone(engine, template);
                 copy.Transform.LocalPosition = new Vector3(c - origin + 0.5f, y, 0f) + template.Transform.LocalPosition;
                 (copy.CompareTag(GroundTag) ? ground : root).Transform.AddChildDirect(copy.Transform);

@@ -48,9 +48,10 @@ public sealed class TileLayoutTests : IDisposable
         var ground = tile.Transform.Find("Ground")!;
         var pieces = Enumerable.Range(0, ground.ChildCount).Select(i => ground.GetChild(i)).ToList();
         Assert.Equal(
-            [("Ledge", new Vector3(4.5f, 1.75f, 0)), ("GrassLeft", new Vector3(0.5f, 0.5f, 0)), ("GrassMid2", new Vector3(1.5f, 0.5f, 0)),
+            // Ground that reaches an edge of the tile runs on into the next tile: no end piece there.
+            [("Ledge", new Vector3(4.5f, 1.75f, 0)), ("GrassMid", new Vector3(0.5f, 0.5f, 0)), ("GrassMid2", new Vector3(1.5f, 0.5f, 0)),
              ("GrassMid", new Vector3(2.5f, 0.5f, 0)), ("GrassMid2", new Vector3(3.5f, 0.5f, 0)), ("GrassRight", new Vector3(4.5f, 0.5f, 0)),
-             ("GrassSingle", new Vector3(6.5f, -0.5f, 0)), ("LastTile", new Vector3(7, 0.5f, 0))],
+             ("GrassLeft", new Vector3(6.5f, -0.5f, 0)), ("LastTile", new Vector3(7, 0.5f, 0))],
             pieces.Select(p => (p.GameObject.Name, p.LocalPosition)));
         Assert.Equal(7, tile.Transform.Find("Ground/LastTile")!.GameObject.GetComponent<Holder>()!.number);
 
