@@ -38,6 +38,32 @@ public sealed class UiTests : IDisposable
     public void Dispose() => assets.Dispose();
 
     [Fact]
+    public void A_popup_rises_and_fades_over_its_life_and_holds_still_while_the_game_is_stopped()
+    {
+        using var host = Host();
+        host.Step();
+        var pause = host.Engine.Find("Pause")!;
+        pause.AddComponent(new RiseAndFade { Speed = 60f, Duration = 1f, HoldFraction = 0.5f });
+        var rect = pause.GetComponent<RectTransform>()!;
+        var label = host.Engine.Find("Label")!.GetComponent<Text>()!;
+        var start = rect.AnchoredPosition.Y;
+
+        host.Run(30);
+        Assert.Equal(1f, label.Color.A, 3);
+        Assert.InRange(rect.AnchoredPosition.Y - start, 28f, 31f);
+
+        host.Engine.Time.TimeScale = 0f;
+        var stopped = rect.AnchoredPosition.Y;
+        host.Run(60);
+        Assert.Equal(stopped, rect.AnchoredPosition.Y);
+
+        host.Engine.Time.TimeScale = 1f;
+        host.Run(31);
+        Assert.Equal(0f, label.Color.A);
+        Assert.Equal(0f, pause.GetComponent<Image>()!.Color.A);
+    }
+
+    [Fact]
     public void Rectangles_follow_anchors_pivot_size_and_scale()
     {
         using var host = Host();
