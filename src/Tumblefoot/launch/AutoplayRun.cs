@@ -36,15 +36,16 @@ public sealed class AutoplayRun : IDisposable
         Frames++;
     }
 
-    /// <summary>Plays until the run is settled or the frame budget is spent; none if it never settled.</summary>
+    /// <summary>Plays until the next run is settled or the frame budget is spent; none if none was settled.</summary>
     public RunSummary? PlayToEnd(int maxFrames)
     {
-        while (Summary == null && Frames < maxFrames)
+        var before = Summary;
+        while (Summary == before && Frames < maxFrames)
         {
             Step();
         }
 
-        return Summary;
+        return Summary == before ? null : Summary;
     }
 
     public void Dispose() => engine.Dispose();

@@ -49,19 +49,31 @@ public sealed class LaunchDirector : Behaviour
             player.AddComponent<AutoPilot>();
         }
 
-        if (watched == null && Find("Canvas")?.GetComponent<StageCanvas>() is { } canvas)
+        // A restart brings a new canvas with the reloaded stage.
+        var canvas = Find("Canvas")?.GetComponent<StageCanvas>();
+        if (canvas != watched)
         {
-            watched = canvas;
-            canvas.Settled += OnSettled;
+            Watch(canvas);
         }
     }
 
     protected override void OnDestroy()
     {
         Engine.FocusChanged -= OnFocusChanged;
+        Watch(null);
+    }
+
+    private void Watch(StageCanvas? canvas)
+    {
         if (watched != null)
         {
             watched.Settled -= OnSettled;
+        }
+
+        watched = canvas;
+        if (canvas != null)
+        {
+            canvas.Settled += OnSettled;
         }
     }
 
@@ -99,8 +111,6 @@ public sealed class LaunchDirector : Behaviour
             won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,
             Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime);
         Engine.Log.Info(Summary.ToString());
-        watched.Settled -= OnSettled;
-        watched = null;
         if (QuitWhenSettled)
         {
             Engine.RequestQuit();

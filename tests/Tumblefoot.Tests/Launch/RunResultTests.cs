@@ -1,0 +1,48 @@
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Storage;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Launch;
+
+/// <summary>What a player keeps from a run, and what the restart button gives: the real game on a throwaway profile.</summary>
+[Collection(Serial.Name)]
+public sealed class RunResultTests
+{
+    private const int FrameBudget = 60 * 60 * 10;
+
+    [Fact]
+    public void The_store_keeps_a_runs_results_and_restart_plays_a_fresh_run_that_settles_again()
+    {
+        using var data = new TempFolder();
+        using var log = new Log(new StringWriter(), null);
+        var folders = new DataFolders(data.Path);
+        using (var run = new AutoplayRun(RepositoryPaths.Assets, folders, 0, 0, 1, log))
+        {
+            var first = run.PlayToEnd(FrameBudget)!;
+            run.Step();
+            var store = run.Engine.Services.Get<PreferenceStore>();
+            Assert.Equal(500 + first.Gold, store.GetInt("Gold"));
+            Assert.Equal(first.Score, Rounding.ToNearestInt(store.GetFloat("HighScore0")));
+
+            run.Engine.Find("Canvas")!.GetComponentInChildren<GameOverCanvas>(includeInactive: true)!.OnRestart();
+            run.Step();
+            run.Step();
+            var fresh = GlobalGameManager.instance!.currentGameStatus;
+            Assert.False(fresh.gameOver);
+            Assert.Equal(1f, run.Engine.Time.TimeScale);
+            Assert.True(fresh.gameScore < 1f && fresh.gameGold == 0, "the restarted run starts from nothing: " + fresh.gameScore + ", " + fresh.gameGold);
+
+            var second = run.PlayToEnd(FrameBudget);
+            Assert.NotNull(second);
+            run.Step();
+            Assert.Equal(500 + first.Gold + second.Gold, store.GetInt("Gold"));
+        }
+
+        // The next start of the game on this profile begins with what the runs earned.
+        using var next = new AutoplayRun(RepositoryPaths.Assets, folders, 0, 0, 2, log);
+        next.Step();
+        Assert.Equal(1, GlobalGameManager.instance!.stageStates[0].cleard);
+        Assert.True(GlobalGameManager.instance.gold > 500);
+    }
+}
