@@ -54,7 +54,16 @@ public sealed class Text : Graphic
             }
 
             text = next;
-            runs = RichText.Parse(text, richText);
+
+            // A number that changes every frame keeps its one run: only its new string is made.
+            if (runs.Length == 1 && next.Length > 0 && RichText.IsPlain(next, richText))
+            {
+                runs[0] = new RichRun(next, false, default);
+            }
+            else
+            {
+                runs = RichText.Parse(text, richText);
+            }
         }
     }
 

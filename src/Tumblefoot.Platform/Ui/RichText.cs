@@ -11,10 +11,13 @@ public readonly record struct RichRun(string Text, bool HasColor, Color Color);
 /// </summary>
 public static class RichText
 {
+    /// <summary>Whether the text is one run in the widget's own colour: no tags to read.</summary>
+    public static bool IsPlain(string text, bool richText) => !richText || !text.Contains('<', StringComparison.Ordinal);
+
     public static RichRun[] Parse(string text, bool richText = true)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (!richText || !text.Contains('<', StringComparison.Ordinal))
+        if (IsPlain(text, richText))
         {
             return text.Length == 0 ? [] : [new RichRun(text, false, default)];
         }
