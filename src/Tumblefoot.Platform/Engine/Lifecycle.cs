@@ -14,7 +14,8 @@ internal sealed class Lifecycle
     private readonly HashSet<Behaviour> timedMembers = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> toStart = new();
     private readonly List<Component> starting = new();
-    private readonly List<GameObject> destroyed = new();
+    private List<GameObject> destroyed = new();
+    private List<GameObject> destroying = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
 
     public Lifecycle(Engine engine) => this.engine = engine;
@@ -193,9 +194,10 @@ internal sealed class Lifecycle
 
         while (destroyed.Count > 0)
         {
-            var batch = destroyed.ToArray();
+            // Destroy hooks may destroy more: they go into the emptied list for the next round.
+            (destroyed, destroying) = (destroying, destroyed);
             destroyed.Clear();
-            foreach (var root in batch)
+            foreach (var root in destroying)
             {
                 // Remove forgets the object's scene, so the scene is taken first.
                 var scene = root.Scene;
@@ -205,6 +207,7 @@ internal sealed class Lifecycle
             }
         }
 
+        destroying.Clear();
         updates.Compact(Alive);
         fixedUpdates.Compact(Alive);
         lateUpdates.Compact(Alive);

@@ -60,7 +60,17 @@ internal sealed class OrderedList<T>
         Array.Clear(items, write, Count - write);
         Count = write;
         hasGaps = false;
-        pending.RemoveAll(p => !keep(p));
+        // By hand rather than RemoveAll, which would wrap the test in a new closure on every call.
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (keep(pending[i]))
+            {
+                pending[kept++] = pending[i];
+            }
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 
     public bool HasGaps => hasGaps;
