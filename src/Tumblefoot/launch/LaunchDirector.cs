@@ -1,3 +1,4 @@
+using System.Collections;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
 
@@ -11,6 +12,9 @@ public sealed class LaunchDirector : Behaviour
 {
     private const string StageScene = "_Scenes/Stage";
     private const string MenuScene = "_Scenes/Menu";
+
+    // Shorter than the intro's own wait for the menu, so that the stage comes first.
+    private const float TitleSeconds = 2.5f;
 
     private StartRequest request = new();
     private bool applied;
@@ -84,15 +88,30 @@ public sealed class LaunchDirector : Behaviour
             game.option.languageString = request.Language == "ko" ? "Korean" : "English";
         }
 
-        // Until the game has a menu, a plain start goes straight into the saved stage with the chosen character.
-        var stageAsked = request.Stage ?? (Engine.Scenes.BuildIndexOf(MenuScene) < 0 ? (int)game.currentGameStatus.currentStage : null);
-        if (stageAsked is { } stage)
+        if (request.Stage is { } stage)
         {
-            game.currentGameStatus.currentStage = (GameEnum.eStages)stage;
-            game.playerIndex = request.Character ?? game.playerIndex;
-            Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
-            Engine.Scenes.LoadScene(StageScene);
+            StartStage(game, stage);
         }
+        else if (Engine.Scenes.BuildIndexOf(MenuScene) < 0)
+        {
+            // Until the game has a menu, a plain start shows the title and then runs the saved stage.
+            StartCoroutine(StartSavedStageAfterTitle());
+        }
+    }
+
+    private IEnumerator StartSavedStageAfterTitle()
+    {
+        yield return new WaitForSeconds(TitleSeconds);
+        var game = GlobalGameManager.instance!;
+        StartStage(game, (int)game.currentGameStatus.currentStage);
+    }
+
+    private void StartStage(GlobalGameManager game, int stage)
+    {
+        game.currentGameStatus.currentStage = (GameEnum.eStages)stage;
+        game.playerIndex = request.Character ?? game.playerIndex;
+        Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
+        Engine.Scenes.LoadScene(StageScene);
     }
 
     private void OnFocusChanged(bool focused)
