@@ -1,3 +1,5 @@
+using Tumblefoot.Platform.Hosting;
+
 namespace Tumblefoot.Game;
 
 /// <summary>Copying the progress records from and to the preference store.</summary>
@@ -46,7 +48,13 @@ public sealed partial class GlobalGameManager
         }
 
         option.sound = PlayerPrefData.GetSoundValue();
-        option.languageString = PlayerPrefData.GetLanguageString();
+        option.languageString = Engine.Services.TryGet<StartRequest>()?.Language switch
+        {
+            // A language asked for at launch is the player's choice from now on, as if set in the options.
+            "ko" => "Korean",
+            "en" => "English",
+            _ => PlayerPrefData.GetLanguageString(),
+        };
         lastSavedStage = PlayerPrefData.GetLastSavedStage();
         CustomerID = PlayerPrefData.GetCustomerID();
         Log.Info("CustomerID is " + CustomerID);

@@ -5,7 +5,7 @@ using Tumblefoot.Platform.Hosting;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// Carries out what the host asked: the language, straight into a stage with a character, the bot at the controls,
+/// Carries out what the host asked: straight into a stage with a character, the bot at the controls,
 /// one summary line when a run is settled (after which a headless run quits), and a pause when the window loses focus.
 /// </summary>
 public sealed class LaunchDirector : Behaviour
@@ -83,11 +83,6 @@ public sealed class LaunchDirector : Behaviour
 
     private void Apply(GlobalGameManager game)
     {
-        if (request.Language != null)
-        {
-            game.option.languageString = request.Language == "ko" ? "Korean" : "English";
-        }
-
         if (request.Stage is { } stage)
         {
             StartStage(game, stage);
