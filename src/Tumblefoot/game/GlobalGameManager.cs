@@ -193,8 +193,9 @@ public sealed partial class GlobalGameManager : Behaviour
         }
     }
 
-    // Tools and tests run several engines in one process: the game-state object of another engine is not this game's.
-    private bool IsLive(GlobalGameManager other) => other.IsActiveAndEnabled && other.Engine == Engine;
+    // Only a destroyed object is gone: a deactivated one still holds the progress. Tools and tests run several
+    // engines in one process, and the game-state object of another engine is not this game's.
+    private bool IsLive(GlobalGameManager other) => !other.GameObject.IsDestroyed && other.Engine == Engine;
 
     private void ForgetInstance()
     {

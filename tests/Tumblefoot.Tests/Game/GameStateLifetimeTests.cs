@@ -32,6 +32,23 @@ public sealed class GameStateLifetimeTests
     }
 
     [Fact]
+    public void ADeactivatedGameStateStillKeepsALaterCopyOut()
+    {
+        using var assets = new TempAssets()
+            .Scene("Intro", """[{ "name": "GlobalGameManager", "components": [{ "type": "GlobalGameManager" }] }]""");
+        using var host = new GameHost(assetsRoot: assets.Root);
+
+        host.Sim.LoadScene("Intro");
+        var first = GlobalGameManager.instance!;
+        first.GameObject.SetActive(false);
+        host.Sim.LoadScene("Intro");
+        host.Sim.Step();
+
+        Assert.Same(first, GlobalGameManager.instance);
+        Assert.Null(host.Engine.Find("GlobalGameManager"));
+    }
+
+    [Fact]
     public void AnEndedGameLeavesNoInstanceBehind()
     {
         using (var host = new GameHost())
