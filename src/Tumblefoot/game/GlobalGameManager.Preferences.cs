@@ -12,7 +12,7 @@ public sealed partial class GlobalGameManager
         playerState.itemShield = PlayerPrefData.GetItemShield();
         gold = PlayerPrefData.GetGold();
         totalCollectedGold = Math.Max(PlayerPrefData.GetTotalGold(), gold);
-        playerIndex = PlayerPrefData.GetSelectedCharIndex();
+        playerIndex = WithinOrFirst(PlayerPrefData.GetSelectedCharIndex(), characterStates.Count);
 
         for (var c = 0; c < characterStates.Count; c++)
         {
@@ -55,7 +55,7 @@ public sealed partial class GlobalGameManager
             "en" => "English",
             _ => PlayerPrefData.GetLanguageString(),
         };
-        lastSavedStage = PlayerPrefData.GetLastSavedStage();
+        lastSavedStage = WithinOrFirst(PlayerPrefData.GetLastSavedStage(), StageCount);
         CustomerID = PlayerPrefData.GetCustomerID();
         Log.Info("CustomerID is " + CustomerID);
     }
@@ -96,4 +96,7 @@ public sealed partial class GlobalGameManager
         PlayerPrefData.SetLanguageString(option.languageString);
         PlayerPrefData.SetLastSavedStage(lastSavedStage);
     }
+
+    // An edited or damaged store must not point past the tables: such an index starts from the first entry.
+    private static int WithinOrFirst(int index, int count) => index >= 0 && index < count ? index : 0;
 }

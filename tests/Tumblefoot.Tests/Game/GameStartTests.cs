@@ -30,6 +30,20 @@ public sealed class GameStartTests
         Assert.True(host.Logged("CustomerID is " + game.CustomerID));
     }
 
+    [Theory]
+    [InlineData(9, -3)]
+    [InlineData(-1, 4)]
+    public void AStoreThatPointsPastTheTablesStartsFromTheFirstCharacterAndStage(int selected, int lastStage)
+    {
+        using var host = new GameHost();
+        host.Preferences.SetInt("SelectedCharIndex", selected);
+        host.Preferences.SetInt("LastStage", lastStage);
+
+        var game = host.Start();
+
+        Assert.Equal((0, eStages.STAGE_1), (game.playerIndex, game.currentGameStatus.currentStage));
+    }
+
     [Fact]
     public void TheTablesHoldEveryCharacterAndStage()
     {
