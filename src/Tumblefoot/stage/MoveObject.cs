@@ -16,7 +16,6 @@ public sealed class MoveObject : Behaviour
     private const float BobStep = 0.2f;
     private const float MagnetRange = 5f;
     private const float MagnetStep = 1f;
-    private const float MagnetLift = 2f;
 
     private static readonly Vector2 Left = new(-1f, 0f);
     private static readonly Vector2 Right = new(1f, 0f);
@@ -106,8 +105,10 @@ public sealed class MoveObject : Behaviour
         p.Y = NextHeight(p.Y, dx);
         if (IsPulledByMagnet(p))
         {
+            // Pulled onto the character's middle: a point above its head would lie outside its hit box, so the
+            // magnet would carry coins away from the character instead of to it.
             p.X = MoveTowards(p.X, playerPosition.X, MagnetStep);
-            p.Y = MoveTowards(p.Y, playerPosition.Y + MagnetLift, MagnetStep);
+            p.Y = MoveTowards(p.Y, playerPosition.Y, MagnetStep);
             Transform.Position = p;
             return;
         }

@@ -79,24 +79,30 @@ public sealed class MoveObjectTests : IDisposable
     }
 
     [Fact]
-    public void The_magnet_pulls_collectibles_a_unit_a_step_onto_a_point_above_the_character_but_never_the_ball()
+    public void The_magnet_pulls_collectibles_in_reach_a_unit_a_step_onto_the_character_but_never_the_ball()
     {
-        var player = TinyStage.BarePlayer(world);
-        world.Steps(1);
-        player.GotItem(eItemKind.ITEM_MAGNET, 3f);
-        var p = player.Transform.Position;
-        var coin = world.Spawn("Prefabs/Item/CoinGold", p + new Vector3(4f, 0f, 0f));
+        var standing = world.StandingPlayer();
+        world.Run.baseSpeed = 0f;
+        standing.GotItem(eItemKind.ITEM_MAGNET, 3f);
+        var p = standing.Transform.Position;
+
+        // Above the character's path: without the magnet it would never be touched.
+        var coin = world.Spawn("Prefabs/Item/CoinGold", p + new Vector3(4f, 1.5f, 0f));
         var ball = world.Spawn("Prefabs/Item/Ball", p + new Vector3(4f, -0.5f, 0f));
+        var outOfReach = world.Spawn("Prefabs/Item/CoinGold", p + new Vector3(5.2f, 0f, 0f));
         var path = new List<Vector2>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 6 && coin.ActiveSelf; i++)
         {
             world.Steps(1);
-            var c = coin.Transform.Position - player.Transform.Position;
+            var c = coin.Transform.Position - standing.Transform.Position;
             path.Add(new Vector2(MathF.Round(c.X, 3), MathF.Round(c.Y, 3)));
         }
 
-        Assert.Equal([new(3f, 1f), new(2f, 2f), new(1f, 2f), new(0f, 2f), new(0f, 2f), new(0f, 2f)], path);
-        Assert.Equal(p.X + 4f - (6 * world.Run.baseSpeed / 1.5f * 0.02f), ball.Transform.Position.X, 3);
+        Assert.Equal([new(3f, 0.5f), new(2f, 0f), new(1f, 0f), new(0f, 0f)], path);
+        Assert.False(coin.ActiveSelf);
+        Assert.Equal(20, world.Run.gameGold);
+        Assert.Equal(p + new Vector3(4f, -0.5f, 0f), ball.Transform.Position);
+        Assert.Equal(p + new Vector3(5.2f, 0f, 0f), outOfReach.Transform.Position);
     }
 
     [Fact]
