@@ -66,6 +66,10 @@ public sealed class BossTests
         var popup = run.Canvas.Transform.GetChild(4).GameObject;
         Assert.Equal("DamageTextPopup", popup.Name);
         Assert.Equal("240", popup.GetComponentInChildren<Text>()!.Value);
+        var under = boss.WorldToCanvas(new Vector2(boss.Transform.Position.X, boss.Transform.Position.Y)).Y - 100f;
+        var placed = popup.GetComponent<RectTransform>()!.LocalPosition;
+        Assert.Equal(650f, placed.X, 0.01f);
+        Assert.InRange(placed.Y, under, under + 3f);
         Assert.Equal(1, run.Live("Explosion"));
         Assert.False(run.Engine.Scenes.ActiveScene.Roots.First(r => r.Name == "Explosion").GetComponent<MoveObject>()!.Enabled);
     }
