@@ -66,7 +66,8 @@ public sealed class BossTests
         var popup = run.Canvas.Transform.GetChild(4).GameObject;
         Assert.Equal("DamageTextPopup", popup.Name);
         Assert.Equal("240", popup.GetComponentInChildren<Text>()!.Value);
-        var under = boss.WorldToCanvas(new Vector2(boss.Transform.Position.X, boss.Transform.Position.Y)).Y - 100f;
+        // The camera shows 10.8 units over the canvas's 1080: a world unit is 100 canvas units from the middle.
+        var under = (boss.Transform.Position.Y * 100f) - 100f;
         var placed = popup.GetComponent<RectTransform>()!.LocalPosition;
         Assert.Equal(650f, placed.X, 0.01f);
         Assert.InRange(placed.Y, under, under + 3f);
