@@ -113,24 +113,26 @@ public sealed class EnemyHitTests
         Assert.InRange(run.Run.gameScore - score, 0f, 5f);
     }
 
-    [Fact]
-    public void The_barnacle_plays_its_sound_once_when_first_close_and_others_stay_silent()
+    [Theory]
+    [InlineData("Prefabs/Enemies/Barnacle", "BarnacleSound", "SlimeSound")]
+    [InlineData("Prefabs/Enemies/Slime", "SlimeSound", "BarnacleSound")]
+    public void A_barnacle_or_slime_plays_its_sound_once_when_first_close_and_others_stay_silent(string template, string sound, string silent)
     {
         using var run = new StageRun();
-        var barnacle = run.Spawn("Prefabs/Enemies/Barnacle", new Vector3(5f, StageRun.FloorTop + 0.4f, 0f)).GetComponent<Enemy>()!;
+        var enemy = run.Spawn(template, new Vector3(5f, StageRun.FloorTop + 0.4f, 0f)).GetComponent<Enemy>()!;
         var bee = run.Spawn("Prefabs/Enemies/Bee", new Vector3(-5f, 2f, 0f)).GetComponent<Enemy>()!;
         run.Steps(2);
-        Assert.Equal(0, run.Played("BarnacleSound"));
+        Assert.Equal(0, run.Played(sound));
 
-        barnacle.Transform.Position = new Vector3(-2f, -1.8f, 0f);
+        enemy.Transform.Position = new Vector3(-2f, -1.8f, 0f);
         run.Steps(10);
-        barnacle.Transform.Position = new Vector3(8f, -1.8f, 0f);
+        enemy.Transform.Position = new Vector3(8f, -1.8f, 0f);
         run.Steps(2);
-        barnacle.Transform.Position = new Vector3(-2f, -1.8f, 0f);
+        enemy.Transform.Position = new Vector3(-2f, -1.8f, 0f);
         run.Steps(2);
 
-        Assert.Equal(1, run.Played("BarnacleSound"));
+        Assert.Equal(1, run.Played(sound));
         Assert.True(bee.audioPlaying);
-        Assert.Equal(0, run.Played("SlimeSound"));
+        Assert.Equal(0, run.Played(silent));
     }
 }
