@@ -6,14 +6,8 @@ public sealed class WindowTests
     [SkippableFact]
     public void The_window_draws_a_full_picture_and_quits_cleanly()
     {
-        Display.Require();
-        using var folder = new TempFolder();
-        var shot = folder.File("en.png");
+        using var picture = Screenshot("en");
 
-        var run = DesktopProcess.Run(folder.Path, "--frames", "120", "--lang", "en", "--screenshot", shot);
-
-        Assert.True(run.ExitCode == 0, run.Error + run.Output);
-        using var picture = new Picture(shot);
         Assert.Equal((1920, 1080), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 200, "The picture looks blank: " + picture.DistinctColours() + " colours");
         Assert.NotEmpty(picture.Texts);
@@ -22,16 +16,23 @@ public sealed class WindowTests
     [SkippableFact]
     public void Korean_texts_are_drawn_in_hangul_glyphs()
     {
-        Display.Require();
-        using var folder = new TempFolder();
-        var shot = folder.File("ko.png");
+        using var picture = Screenshot("ko");
 
-        var run = DesktopProcess.Run(folder.Path, "--frames", "120", "--lang", "ko", "--screenshot", shot);
-
-        Assert.True(run.ExitCode == 0, run.Error + run.Output);
-        using var picture = new Picture(shot);
         var hangul = picture.Texts.Where(t => t.HasHangul).ToList();
         Assert.NotEmpty(hangul);
         Assert.All(hangul, t => Assert.True(picture.InkPixels(t) > 150, "No glyphs where \"" + t.Words + "\" stands"));
+    }
+
+    /// <summary>Two seconds of the game in the given language, as the picture it shows when quitting.</summary>
+    private static Picture Screenshot(string language)
+    {
+        Display.Require();
+        using var folder = new TempFolder();
+        var shot = folder.File(language + ".png");
+
+        var run = DesktopProcess.Run(folder.Path, "--frames", "120", "--lang", language, "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        return new Picture(shot);
     }
 }
