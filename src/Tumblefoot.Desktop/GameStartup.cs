@@ -21,6 +21,7 @@ public static class GameStartup
             Stage = options.Stage - 1,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            Levels = options.Levels,
         };
         var engine = GameLaunch.CreateEngine(
             SourceTree.Assets(typeof(GameStartup).Assembly), folders, request, log, options.Seed ?? Environment.TickCount, options.Headless, typeof(GameStartup).Assembly);

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>0-4, playing that character.</summary>
     public int? Character { get; init; }
 
+    /// <summary>Health, item score, defence and attack levels of the running character, for this session only.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
+
     /// <summary>Quit after this much game time.</summary>
     public double? Seconds { get; init; }
 
@@ -62,6 +65,13 @@ public static class LaunchOptionsParser
     private static readonly Option<int?> Stage = InRange(new Option<int?>("--stage") { Description = "Go straight into stage N (1-4)" }, 1, 4);
     private static readonly Option<int?> Character = InRange(new Option<int?>("--character") { Description = "Play character N (0-4)" }, 0, 4);
 
+    private static readonly Option<int[]?> Levels = new("--levels")
+    {
+        Description = "The running character's levels HP,SCORE,DEFENSE,ATTACK for this session only (the stored ones stay)",
+        HelpName = "H,S,D,A",
+        CustomParser = ParseLevels,
+    };
+
     private static readonly Option<double?> Seconds = new("--seconds")
     {
         Description = "Quit after S seconds of game time",
@@ -84,7 +94,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -115,6 +125,7 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
+            Levels = result.GetValue(Levels),
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
@@ -135,6 +146,29 @@ public static class LaunchOptionsParser
         {
             r.AddError("--screenshot needs a window: a headless run draws nothing");
         }
+    }
+
+    // Four whole numbers from 1 to 9999, comma-separated.
+    private static int[]? ParseLevels(ArgumentResult r)
+    {
+        var pieces = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split(',') : [];
+        var levels = new int[pieces.Length];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (!int.TryParse(pieces[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out levels[i]) || levels[i] is < 1 or > 9999)
+            {
+                levels = [];
+                break;
+            }
+        }
+
+        if (levels.Length != 4)
+        {
+            r.AddError("--levels needs four levels from 1 to 9999, as HP,SCORE,DEFENSE,ATTACK");
+            return null;
+        }
+
+        return levels;
     }
 
     private static Option<int?> InRange(Option<int?> option, int min, int max)

@@ -8,6 +8,8 @@ public sealed class CommandLineTests
     [InlineData("--character", "-1")]
     [InlineData("--lang", "fr")]
     [InlineData("--frames", "0")]
+    [InlineData("--levels", "1,2,3")]
+    [InlineData("--levels", "1,x,3,4")]
     [InlineData("--profile", "../elsewhere")]
     [InlineData("--no-such-option")]
     public void Bad_values_get_a_message_and_exit_code_2(params string[] args)
@@ -28,7 +30,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.Run(folder.Path, "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--seconds", "--frames", "--screenshot", "--log", "--seed" })
+        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }

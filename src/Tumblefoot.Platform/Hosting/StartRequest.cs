@@ -12,6 +12,9 @@ public sealed record StartRequest
     /// <summary>A character index (0-4) to play.</summary>
     public int? Character { get; init; }
 
+    /// <summary>Property levels (health, item score, defence, attack) of the running character for this session's runs only; the stored levels stay as they are.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
+
     /// <summary>The bot plays instead of the person.</summary>
     public bool Autoplay { get; init; }
 }

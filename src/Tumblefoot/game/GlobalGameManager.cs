@@ -98,12 +98,18 @@ public sealed partial class GlobalGameManager : Behaviour
     [Runtime]
     public int CustomerID { get; set; }
 
+    /// <summary>Levels the selected character runs with instead of its own, for checks and demos; never stored.</summary>
+    [Runtime]
+    public IReadOnlyList<int>? runLevels;
+
     /// <summary>The current value of one property of one character: base + increase per level above 1.</summary>
     public float GetcurrentMaxProperties(int characterIndex, GameEnum.eCharacterProperties property)
     {
-        var s = instance!.characterStates[characterIndex];
+        var game = instance!;
+        var s = game.characterStates[characterIndex];
         var p = (int)property;
-        return s.baseValues[p] + (s.increaseValues[p] * (float)(s.currentLevel[p] - 1));
+        var level = game.runLevels != null && characterIndex == game.playerIndex ? game.runLevels[p] : s.currentLevel[p];
+        return s.baseValues[p] + (s.increaseValues[p] * (float)(level - 1));
     }
 
     /// <summary>Builds the character and stage tables, then fills the progress from the preference store.</summary>

@@ -14,9 +14,9 @@ public sealed class AutoplayRun : IDisposable
     private readonly Engine engine;
     private readonly LaunchDirector director;
 
-    public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log)
+    public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log, IReadOnlyList<int>? levels = null)
     {
-        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true };
+        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true, Levels = levels };
         engine = GameLaunch.CreateEngine(assetsRoot, folders, request, log, seed, headless: true);
         director = GameLaunch.Start(engine, quitWhenSettled: false);
     }

@@ -105,6 +105,7 @@ public sealed class LaunchDirector : Behaviour
     {
         game.currentGameStatus.currentStage = (GameEnum.eStages)stage;
         game.playerIndex = request.Character ?? game.playerIndex;
+        game.runLevels = request.Levels;
         Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
         Engine.Scenes.LoadScene(StageScene);
     }

@@ -45,4 +45,26 @@ public sealed class RunResultTests
         Assert.Equal(1, GlobalGameManager.instance!.stageStates[0].cleard);
         Assert.True(GlobalGameManager.instance.gold > 500);
     }
+
+    [Fact]
+    public void Levels_asked_for_at_launch_carry_the_run_but_never_reach_the_store()
+    {
+        using var data = new TempFolder();
+        using var log = new Log(new StringWriter(), null);
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log, [20, 1, 1, 1]);
+        while (GlobalGameManager.instance?.currentGameStatus is null || run.Engine.Find("Player") == null)
+        {
+            run.Step();
+        }
+
+        run.Step();
+        var game = GlobalGameManager.instance!;
+        Assert.Equal(80f + (2f * 19), game.GetcurrentMaxProperties(0, GameEnum.eCharacterProperties.CP_HP));
+        Assert.True(run.Engine.Find("Player")!.GetComponent<Player>()!.currentHP > 100f);
+
+        Assert.NotNull(run.PlayToEnd(FrameBudget));
+        run.Step();
+        Assert.Equal(1, game.characterStates[0].currentLevel[0]);
+        Assert.Equal(1, PlayerPrefData.GetCharacterPropertyLevel(0, 0));
+    }
 }
