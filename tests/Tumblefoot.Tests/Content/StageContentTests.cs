@@ -9,11 +9,12 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Content;
 
-/// <summary>The stage scene and stage 1's tiles as they ship.</summary>
+/// <summary>The stage scene and the stages' tiles as they ship.</summary>
 [Collection(Serial.Name)]
 public sealed class StageContentTests : IDisposable
 {
-    public static readonly TheoryData<int> Stage1Tiles = [1, 2, 3, 4, 5, 6, 7, 8, 9, 100];
+    // Every map tile and the boss tile of each stage that has its map: (stage number, tile number).
+    public static readonly TheoryData<int, int> Tiles = TilesOf(1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]);
 
     private readonly GameHost game = new();
 
@@ -49,10 +50,10 @@ public sealed class StageContentTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Stage1Tiles))]
-    public void A_stage_1_tile_loads_strictly_ends_in_its_marker_and_has_no_gap_too_wide_to_jump(int number)
+    [MemberData(nameof(Tiles))]
+    public void A_tile_loads_strictly_ends_in_its_marker_and_has_no_gap_too_wide_to_jump(int stage, int number)
     {
-        var tile = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/" + number);
+        var tile = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/" + number);
 
         Assert.Empty(game.Sim.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
         var ground = tile!.Transform.Find("Ground")!;
@@ -138,5 +139,16 @@ public sealed class StageContentTests : IDisposable
                 yield return below;
             }
         }
+    }
+
+    private static TheoryData<int, int> TilesOf(int stage, int[] numbers)
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var n in numbers)
+        {
+            data.Add(stage, n);
+        }
+
+        return data;
     }
 }

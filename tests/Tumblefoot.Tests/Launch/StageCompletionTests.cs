@@ -5,34 +5,43 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Launch;
 
-/// <summary>Stage 1 can be beaten: the bot, with a new player's level-1 Pebbo, clears the map and defeats Boxer.</summary>
+/// <summary>The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map.</summary>
 [Collection(Serial.Name)]
 public sealed class StageCompletionTests
 {
     // Ten minutes of play at 60 frames a second is far more than the map and the boss take.
     private const int FrameBudget = 60 * 60 * 10;
 
+    // (stage number, seed): ten seeds for every stage with its map.
+    public static readonly TheoryData<int, int> Runs = SeedsOf(1);
+
+    /// <summary>Stage 1's Boxer falls to a level-1 Pebbo; on later stages reaching the boss is what a new player can do.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void The_bot_clears_stage_1_with_pebbo(int seed)
+    [MemberData(nameof(Runs))]
+    public void The_bot_clears_the_stage_with_pebbo(int stage, int seed)
     {
         using var data = new TempFolder();
         var lines = new StringWriter();
         using var log = new Log(lines, null);
-        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, seed, log);
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), stage - 1, 0, seed, log);
 
         var summary = run.PlayToEnd(FrameBudget);
 
-        Assert.True(summary is { Won: true }, "seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
+        Assert.True(summary is { Won: true }, "stage " + stage + ", seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
+    }
+
+    private static TheoryData<int, int> SeedsOf(params int[] stages)
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var stage in stages)
+        {
+            for (var seed = 1; seed <= 10; seed++)
+            {
+                data.Add(stage, seed);
+            }
+        }
+
+        return data;
     }
 
     private static string Tail(string log) => string.Join('\n', log.Split('\n').TakeLast(30));
