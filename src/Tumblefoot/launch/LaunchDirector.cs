@@ -124,7 +124,8 @@ public sealed class LaunchDirector : Behaviour
         var run = game.currentGameStatus;
         Summary = new RunSummary(
             won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,
-            Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime);
+            Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime,
+            Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false });
         Engine.Log.Info(Summary.ToString());
         if (QuitWhenSettled)
         {
