@@ -1,16 +1,17 @@
 using Tumblefoot.Bench;
 
-var benches = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
+// Each bench takes the words after its name (run: --stage N).
+var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
-    ["engine"] = EngineBench.Run,
-    ["physics"] = PhysicsBench.Run,
+    ["engine"] = _ => EngineBench.Run(),
+    ["physics"] = _ => PhysicsBench.Run(),
     ["run"] = RunBench.Run,
 };
 
-if (args.Length != 1 || !benches.TryGetValue(args[0], out var bench))
+if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))
 {
-    Console.Error.WriteLine("usage: Tumblefoot.Bench <" + string.Join("|", benches.Keys) + ">");
+    Console.Error.WriteLine("usage: Tumblefoot.Bench <" + string.Join("|", benches.Keys) + "> [run: --stage N]");
     return 2;
 }
 
-return bench();
+return bench(args[1..]);

@@ -6,20 +6,27 @@ using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Bench;
 
-/// <summary>A whole headless autoplay run of stage 1 with Pebbo: simulation speed, allocations in play, stage load.</summary>
+/// <summary>A whole headless autoplay run of a stage (1 unless `--stage N`) with Pebbo: simulation speed, allocations in play, stage load.</summary>
 internal static class RunBench
 {
     // Steady play starts a second after the stage loads, once the pool and the first tiles are in.
     private const int SettleFrames = 60;
     private const int MaxFrames = 60 * 60 * 15;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        if (args is not ([] or ["--stage", "1" or "2" or "3" or "4"]))
+        {
+            Console.Error.WriteLine("usage: Tumblefoot.Bench run [--stage 1-4]");
+            return 2;
+        }
+
+        var stage = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
         var data = Directory.CreateTempSubdirectory("tumblefoot-bench-run-");
         try
         {
             using var log = new Log(TextWriter.Null, null);
-            using var run = new AutoplayRun(SourceTree.Assets(typeof(RunBench).Assembly), new DataFolders(data.FullName), 0, 0, 1, log);
+            using var run = new AutoplayRun(SourceTree.Assets(typeof(RunBench).Assembly), new DataFolders(data.FullName), stage - 1, 0, 1, log);
 
             var loadClock = new Stopwatch();
             while (!run.InStage && run.Frames < MaxFrames)
