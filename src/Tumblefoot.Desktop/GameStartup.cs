@@ -22,6 +22,7 @@ public static class GameStartup
             Character = options.Character,
             Autoplay = options.Autoplay,
             Levels = options.Levels,
+            MenuPresses = options.MenuPresses,
         };
         var engine = GameLaunch.CreateEngine(
             SourceTree.Assets(typeof(GameStartup).Assembly), folders, request, log, options.Seed ?? Environment.TickCount, options.Headless, typeof(GameStartup).Assembly);

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>Health, item score, defence and attack levels of the running character, for this session only.</summary>
     public IReadOnlyList<int>? Levels { get; init; }
 
+    /// <summary>Menu buttons to press once the menu is up, by name.</summary>
+    public IReadOnlyList<string> MenuPresses { get; init; } = [];
+
     /// <summary>Quit after this much game time.</summary>
     public double? Seconds { get; init; }
 
@@ -72,6 +75,12 @@ public static class LaunchOptionsParser
         CustomParser = ParseLevels,
     };
 
+    private static readonly Option<string?> Menu = new("--menu")
+    {
+        Description = "Press these menu buttons by name, one a frame once the menu is up (for screenshots): Options,Korean",
+        HelpName = "B,B",
+    };
+
     private static readonly Option<double?> Seconds = new("--seconds")
     {
         Description = "Quit after S seconds of game time",
@@ -94,7 +103,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -126,6 +135,7 @@ public static class LaunchOptionsParser
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
             Levels = result.GetValue(Levels),
+            MenuPresses = result.GetValue(Menu) is { } presses ? presses.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),

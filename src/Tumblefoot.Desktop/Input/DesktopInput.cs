@@ -42,6 +42,9 @@ public sealed class DesktopInput : IInputBackend
 
         frame.JumpDown = Pressed(Keys.Space) || Pressed(Keys.Up) || Pressed(Keys.W) || Pressed(Buttons.A);
         frame.BackDown = Pressed(Keys.Escape) || Pressed(Buttons.B) || Pressed(Buttons.Back);
+        frame.ConfirmDown = (Pressed(Keys.Enter) && !FullscreenToggled) || Pressed(Keys.Space) || Pressed(Buttons.A);
+        frame.LeftDown = Pressed(Keys.Left) || Pressed(Buttons.DPadLeft) || Pressed(Buttons.LeftThumbstickLeft);
+        frame.RightDown = Pressed(Keys.Right) || Pressed(Buttons.DPadRight) || Pressed(Buttons.LeftThumbstickRight);
         var held = mouse.LeftButton == ButtonState.Pressed;
         var wasHeld = previousMouse.LeftButton == ButtonState.Pressed;
         frame.PointerDown = held && !wasHeld;

@@ -81,7 +81,7 @@ internal static class ObjectCloner
             case GameObject or Engine.Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Ui.UiOperation operation:
-                return new Ui.UiOperation { Target = (GameObject?)Remap(operation.Target, map), Operation = operation.Operation };
+                return new Ui.UiOperation { Target = (GameObject?)Remap(operation.Target, map), Operation = operation.Operation, Argument = operation.Argument };
             case Array array when !array.GetType().GetElementType()!.IsValueType:
                 var arrayCopy = (Array)array.Clone();
                 for (var i = 0; i < arrayCopy.Length; i++)

@@ -171,7 +171,7 @@ public sealed class ValueReader
         return target.GetComponent(type) ?? throw new ContentException("the object at \"" + objectPath + "\" has no " + type.Name);
     }
 
-    /// <summary>{ "target": { "ref": path }, "operation": "OnRun" }.</summary>
+    /// <summary>{ "target": { "ref": path }, "operation": "OnRun" }, with "argument": N for an operation that takes one whole number.</summary>
     private Ui.UiOperation ReadOperation(JsonElement value, Func<string, GameObject?> findRef)
     {
         Expect(value, JsonValueKind.Object);
@@ -185,6 +185,11 @@ public sealed class ValueReader
                     break;
                 case "operation":
                     operation.Operation = Expect(p.Value, JsonValueKind.String).GetString()!;
+                    break;
+                case "argument":
+                    operation.Argument = Expect(p.Value, JsonValueKind.Number).TryGetInt32(out var argument)
+                        ? argument
+                        : throw new ContentException("an operation's argument is a whole number");
                     break;
                 default:
                     throw new ContentException("unknown field \"" + p.Name + "\" of an operation");

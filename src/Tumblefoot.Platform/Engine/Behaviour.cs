@@ -58,6 +58,13 @@ public abstract class Behaviour : Component
         return method == null ? null : (Action)Delegate.CreateDelegate(typeof(Action), this, method);
     }
 
+    /// <summary>An operation that takes one whole number (a button for each of several choices), or none.</summary>
+    public Action<int>? FindOperationWithArgument(string methodName)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
+        return method == null ? null : (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), this, method);
+    }
+
     /// <summary>When the object is first active in a scene.</summary>
     protected internal virtual void Awake()
     {

@@ -15,6 +15,9 @@ public sealed record StartRequest
     /// <summary>Property levels (health, item score, defence, attack) of the running character for this session's runs only; the stored levels stay as they are.</summary>
     public IReadOnlyList<int>? Levels { get; init; }
 
+    /// <summary>Buttons of the menu to press, one a frame once it is up, by name or path (for screenshots and demos).</summary>
+    public IReadOnlyList<string> MenuPresses { get; init; } = [];
+
     /// <summary>The bot plays instead of the person.</summary>
     public bool Autoplay { get; init; }
 }

@@ -10,6 +10,13 @@ public sealed class InputFrame
 
     public bool BackDown { get; set; }
 
+    /// <summary>Enter, Space or the gamepad's A: the key that presses what a menu offers first.</summary>
+    public bool ConfirmDown { get; set; }
+
+    public bool LeftDown { get; set; }
+
+    public bool RightDown { get; set; }
+
     public bool PointerDown { get; set; }
 
     public bool PointerHeld { get; set; }
@@ -30,6 +37,9 @@ public sealed class InputFrame
     {
         JumpDown = false;
         BackDown = false;
+        ConfirmDown = false;
+        LeftDown = false;
+        RightDown = false;
         PointerDown = false;
         PointerUp = false;
         Typed.Clear();

@@ -19,6 +19,13 @@ public sealed class InputState
 
     public bool BackKeyDown => Frame.BackDown;
 
+    /// <summary>Enter, Space or the gamepad's A went down in this frame.</summary>
+    public bool ConfirmKeyDown => Frame.ConfirmDown;
+
+    public bool LeftKeyDown => Frame.LeftDown;
+
+    public bool RightKeyDown => Frame.RightDown;
+
     internal void BeginFrame()
     {
         Frame.Clear();

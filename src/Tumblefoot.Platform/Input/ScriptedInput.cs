@@ -12,6 +12,12 @@ public sealed class ScriptedInput : IInputBackend
 
     public void PressBack() => next.Enqueue(f => f.BackDown = true);
 
+    public void PressConfirm() => next.Enqueue(f => f.ConfirmDown = true);
+
+    public void PressLeft() => next.Enqueue(f => f.LeftDown = true);
+
+    public void PressRight() => next.Enqueue(f => f.RightDown = true);
+
     /// <summary>A click at a canvas point: down in one frame, up in the next.</summary>
     public void Click(Vector2 canvasPoint)
     {

@@ -21,7 +21,10 @@ public abstract class Collider2D : Component
 
     internal Aabb Bounds { get; private set; }
 
-    internal bool IsOneWay { get; private set; }
+    // Marking the collider after it is enabled (a loader adding it to a ground block) still takes effect.
+    internal bool IsOneWay => UsedByEffector && effector != null;
+
+    private PlatformEffector2D? effector;
 
     public Vector2 WorldCenter
     {
@@ -46,7 +49,7 @@ public abstract class Collider2D : Component
     internal override void EngineEnable()
     {
         AttachedRigidbody = GetComponent<Rigidbody2D>();
-        IsOneWay = UsedByEffector && GetComponent<PlatformEffector2D>() != null;
+        effector = GetComponent<PlatformEffector2D>();
         RefreshBounds();
         Engine.Physics.Add(this);
     }

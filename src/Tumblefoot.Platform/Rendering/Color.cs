@@ -8,13 +8,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1f, 1f, 1f);
     public static readonly Color Black = new(0f, 0f, 0f);
+    public static readonly Color Red = new(1f, 0f, 0f);
     public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    /// <summary>From 8-bit components.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = White,
         ["black"] = Black,
-        ["red"] = new(1f, 0f, 0f),
+        ["red"] = Red,
         ["green"] = new(0f, 0.5f, 0f),
         ["blue"] = new(0f, 0f, 1f),
         ["yellow"] = new(1f, 0.92f, 0.016f),

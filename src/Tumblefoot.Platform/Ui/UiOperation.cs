@@ -2,15 +2,21 @@ using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Platform.Ui;
 
-/// <summary>An operation bound to a UI control by name: a method with no arguments on a behaviour of the target object.</summary>
+/// <summary>
+/// An operation bound to a UI control by name: a method on a behaviour of the target object, with no arguments, or with
+/// one whole number when <see cref="Argument"/> is set.
+/// </summary>
 public sealed class UiOperation
 {
     private Action? bound;
+    private Action<int>? boundWithArgument;
     private Behaviour? boundTo;
 
     public GameObject? Target { get; set; }
 
     public string Operation { get; set; } = "";
+
+    public int? Argument { get; set; }
 
     /// <summary>Calls it; a missing target or operation is an error line, never an exception.</summary>
     internal void Invoke(Component from)
@@ -23,12 +29,21 @@ public sealed class UiOperation
         if (boundTo == null || boundTo.GameObject != Target)
         {
             bound = null;
+            boundWithArgument = null;
             var behaviours = new List<Behaviour>();
             Target.GetComponents(behaviours);
             foreach (var b in behaviours)
             {
-                bound = b.FindOperation(Operation);
-                if (bound != null)
+                if (Argument.HasValue)
+                {
+                    boundWithArgument = b.FindOperationWithArgument(Operation);
+                }
+                else
+                {
+                    bound = b.FindOperation(Operation);
+                }
+
+                if (bound != null || boundWithArgument != null)
                 {
                     boundTo = b;
                     break;
@@ -36,12 +51,17 @@ public sealed class UiOperation
             }
         }
 
-        if (bound == null)
+        if (Argument is { } argument && boundWithArgument != null)
         {
-            from.Log.Error("No operation " + Operation + " on " + Target.Name + " for " + from.Name);
-            return;
+            boundWithArgument(argument);
         }
-
-        bound();
+        else if (!Argument.HasValue && bound != null)
+        {
+            bound();
+        }
+        else
+        {
+            from.Log.Error("No operation " + Operation + (Argument.HasValue ? "(int)" : "") + " on " + Target.Name + " for " + from.Name);
+        }
     }
 }

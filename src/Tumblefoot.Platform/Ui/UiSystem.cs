@@ -28,6 +28,21 @@ public sealed class UiSystem
     /// <summary>Selects a control as a press would (for the keyboard and for tests).</summary>
     public void Select(Selectable? control) => Selected = control != null && control.KeepsSelection ? control : null;
 
+    /// <summary>Whether a canvas drawn above <paramref name="canvas"/> is up (a service's own screen in front of the game's).</summary>
+    public bool HasCanvasAbove(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        foreach (var other in canvases)
+        {
+            if (other != canvas && other.SortOrder > canvas.SortOrder && other.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
         canvases.Add(canvas);

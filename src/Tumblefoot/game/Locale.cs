@@ -47,6 +47,7 @@ public sealed class Locale
             "Stage Failed!",
             "You can watch ad every 1 minutes!",
             "Advertisement is not available until 2017.09.08",
+            "Forget all progress on this computer? The cloud save stays as it is.",
         },
         {
             "텀블풋",
@@ -84,6 +85,7 @@ public sealed class Locale
             "모험 실패!",
             "광고는 매 1분마다 볼 수 있습니다.",
             "광고를 9월 8일까지 제한합니다. 죄송합니다.",
+            "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.",
         },
     };
 

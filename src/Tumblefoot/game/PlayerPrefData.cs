@@ -165,6 +165,9 @@ public static class PlayerPrefData
         return GetCustomerID();
     }
 
+    /// <summary>Every stored entry goes; the next reads give the first-start defaults.</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
     /// <summary>The engine whose preference store and device the facade uses; set by the game-state object at start-up.</summary>
     internal static void Use(Platform.Engine.Engine gameEngine) => engine = gameEngine;
 

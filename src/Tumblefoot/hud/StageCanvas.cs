@@ -105,13 +105,7 @@ public sealed partial class StageCanvas : Behaviour
 
         var stage = (int)Run.currentStage;
         bossName.Value = Game.stageStates[stage].bossName;
-        var banner = stage switch
-        {
-            0 or 3 => 11,
-            1 or 4 => 22,
-            2 or 5 => 29,
-            _ => -1,
-        };
+        var banner = TitleTextOf(stage);
         if (banner >= 0)
         {
             stageText.Value = Game.locale.GetText(banner);
@@ -161,4 +155,13 @@ public sealed partial class StageCanvas : Behaviour
         meterFloat += Time.DeltaTime * Run.baseSpeed;
         meterLabel.Show(meterTxt, Rounding.ToNearestInt(meterFloat));
     }
+
+    /// <summary>The text index of a stage's world name (stage 4 is the grass again, at dusk), or -1.</summary>
+    public static int TitleTextOf(int stage) => stage switch
+    {
+        0 or 3 => 11,
+        1 or 4 => 22,
+        2 or 5 => 29,
+        _ => -1,
+    };
 }

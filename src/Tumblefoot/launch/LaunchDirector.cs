@@ -1,25 +1,23 @@
-using System.Collections;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
+using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// Carries out what the host asked: straight into a stage with a character, the bot at the controls,
+/// Carries out what the host asked: straight into a stage with a character (skipping the menus), the bot at the controls,
 /// one summary line when a run is settled (after which a headless run quits), and a pause when the window loses focus.
 /// </summary>
 public sealed class LaunchDirector : Behaviour
 {
     private const string StageScene = "_Scenes/Stage";
-    private const string MenuScene = "_Scenes/Menu";
-
-    // Shorter than the intro's own wait for the menu, so that the stage comes first.
-    private const float TitleSeconds = 2.5f;
 
     private StartRequest request = new();
     private bool applied;
     private StageCanvas? watched;
     private GameObject? piloted;
+    private int pressed;
+    private int menuFrames;
 
     /// <summary>Whether the engine runs without a window, so that a settled run ends the process.</summary>
     public bool QuitWhenSettled { get; set; }
@@ -53,6 +51,8 @@ public sealed class LaunchDirector : Behaviour
             player.AddComponent<AutoPilot>();
         }
 
+        PressMenuButtons();
+
         // A restart brings a new canvas with the reloaded stage.
         var canvas = Find("Canvas")?.GetComponent<StageCanvas>();
         if (canvas != watched)
@@ -65,6 +65,53 @@ public sealed class LaunchDirector : Behaviour
     {
         Engine.FocusChanged -= OnFocusChanged;
         Watch(null);
+    }
+
+    // One press a frame, from the frame after the menu's own start.
+    private void PressMenuButtons()
+    {
+        if (pressed >= request.MenuPresses.Count || Find("Canvas")?.GetComponent<MenuCanvas>() is not { } menu)
+        {
+            menuFrames = 0;
+            return;
+        }
+
+        if (++menuFrames < 2)
+        {
+            return;
+        }
+
+        var name = request.MenuPresses[pressed++];
+        if (FindButton(menu.Transform, name) is { } button)
+        {
+            Engine.Log.Info("Pressing " + name);
+            button.Click();
+        }
+        else
+        {
+            Engine.Log.Error("No button " + name + " on the menu");
+        }
+    }
+
+    private static Button? FindButton(Transform root, string name)
+    {
+        if (name.Contains('/', StringComparison.Ordinal))
+        {
+            return root.Find(name)?.GameObject.GetComponent<Button>();
+        }
+
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.ActiveInHierarchy && (child.GameObject.Name == name
+                ? child.GameObject.GetComponent<Button>()
+                : FindButton(child, name)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private void Watch(StageCanvas? canvas)
@@ -83,22 +130,11 @@ public sealed class LaunchDirector : Behaviour
 
     private void Apply(GlobalGameManager game)
     {
+        // A plain start is the intro's: it hands over to the menu by itself.
         if (request.Stage is { } stage)
         {
             StartStage(game, stage);
         }
-        else if (Engine.Scenes.BuildIndexOf(MenuScene) < 0)
-        {
-            // Until the game has a menu, a plain start shows the title and then runs the saved stage.
-            StartCoroutine(StartSavedStageAfterTitle());
-        }
-    }
-
-    private IEnumerator StartSavedStageAfterTitle()
-    {
-        yield return new WaitForSeconds(TitleSeconds);
-        var game = GlobalGameManager.instance!;
-        StartStage(game, (int)game.currentGameStatus.currentStage);
     }
 
     private void StartStage(GlobalGameManager game, int stage)
