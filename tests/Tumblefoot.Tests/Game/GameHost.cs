@@ -101,7 +101,7 @@ internal sealed class GameHost : IDisposable
     }
 }
 
-/// <summary>A device whose language and clock the test chooses.</summary>
+/// <summary>A device whose language and clock the test chooses; it records quitting and the addresses it was asked to open.</summary>
 internal sealed class TestDevice : IDeviceServices
 {
     public bool IsSystemLanguageKorean { get; set; }
@@ -110,11 +110,22 @@ internal sealed class TestDevice : IDeviceServices
 
     public string Now { get; set; } = "23/12/2026 14:05:00";
 
-    public void Quit()
-    {
-    }
+    public bool QuitAsked { get; private set; }
 
-    public bool OpenUrl(string address) => WebAddress.TryParse(address, out _);
+    public List<string> Opened { get; } = new();
+
+    public void Quit() => QuitAsked = true;
+
+    public bool OpenUrl(string address)
+    {
+        if (!WebAddress.TryParse(address, out _))
+        {
+            return false;
+        }
+
+        Opened.Add(address);
+        return true;
+    }
 
     public string LocalDateTimeText() => Now;
 }

@@ -40,14 +40,15 @@ public sealed class LocaleTests : IDisposable
         foreach (var language in new[] { "English", "한국어" })
         {
             game.option.languageString = language;
-            for (var i = 0; i < 35; i++)
+            for (var i = 0; i < game.locale.languages.GetLength(1); i++)
             {
                 Assert.False(string.IsNullOrWhiteSpace(game.locale.GetText(i)), language + " text " + i);
             }
         }
 
-        Assert.Equal(35, game.locale.languages.GetLength(1));
-        for (var i = 0; i < 35; i++)
+        // The 35 texts of the table keep their indices; the desktop's own texts come after them.
+        Assert.Equal("Advertisement is not available until 2017.09.08", game.locale.languages[0, 34]);
+        for (var i = 0; i < game.locale.languages.GetLength(1); i++)
         {
             Assert.NotEqual(game.locale.languages[0, i], game.locale.languages[1, i]);
         }

@@ -1,0 +1,68 @@
+using Tumblefoot.Game;
+using Tumblefoot.Tests.Game;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Menu;
+
+/// <summary>The menu of a player signed in to the games service: its screens, its reports, and progress adopted from the cloud.</summary>
+[Collection(Serial.Name)]
+public sealed class SignedInMenuTests
+{
+    private const string Player = "mia";
+
+    [Fact]
+    public void Buying_a_character_reports_meeting_it_and_the_leaderboards_open()
+    {
+        using var menu = new MenuHost(signedInAs: Player);
+        menu.Host.Settle();
+        Assert.True(menu.Game.IsGoogleSigned());
+        Assert.Equal("Sign-out", menu.Text("OptionPanel/Panel/SignIn/Text").Value);
+
+        menu.Game.gold = 10000;
+        menu.Press("CharacterPanel/NextCharacter");
+        menu.Press("CharacterPanel/Portrait");
+        menu.Press("PurchasePanel/Panel/Buy");
+        menu.Host.Settle();
+        Assert.Equal(100.0, menu.Host.Games.Cloud.Achievements(Player)[GPGSIds.achievement_meet_zuda]);
+
+        menu.Press("PurchasePanel/Panel/Cancel");
+        menu.Press("Leaderboard");
+        Assert.NotNull(menu.Host.Engine.Find("GamesServiceLeaderboards"));
+    }
+
+    [Fact]
+    public void Progress_adopted_from_another_computer_asks_for_a_restart_that_brings_it_in()
+    {
+        var data = GameHost.NewDataRoot();
+        try
+        {
+            using (var first = new GameHost(data, "laptop", Player))
+            {
+                var game = first.Start();
+                game.InitializeGoogle(false);
+                first.Settle();
+                game.gold = 9000;
+                game.totalCollectedGold = 9500;
+                game.UpdatePlayerPrefabs();
+                game.SaveGameData();
+                first.Settle();
+            }
+
+            using var menu = new MenuHost(dataRoot: data, signedInAs: Player);
+            Assert.True(menu.Host.Sim.RunUntil(() => menu.Shown("RebootBox"), 120));
+            Assert.Equal(menu.Game.locale.GetText(28), menu.Text("RebootBox/Panel/RebootMessage").Value);
+
+            menu.Press("RebootBox/Panel/Ok");
+            Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "_Scenes/Intro", 5));
+            Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "_Scenes/Menu", 60 * 4));
+            menu.Host.Settle();
+            menu.Host.Sim.Run(5);
+            Assert.False(menu.Shown("RebootBox"));
+            Assert.Equal("9,000", menu.Text("GoldPlate/Gold").Value);
+        }
+        finally
+        {
+            GameHost.DeleteData(data);
+        }
+    }
+}
