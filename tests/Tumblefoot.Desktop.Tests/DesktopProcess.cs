@@ -16,10 +16,27 @@ internal static class DesktopProcess
 
     public static Outcome Run(string dataFolder, params string[] args)
     {
+        using var process = Process.Start(StartInfo(dataFolder, redirect: true, args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not quit within " + Patience + ": " + string.Join(' ', args));
+        }
+
+        return new Outcome(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>The game running while the test plays it; its output goes to the test's own.</summary>
+    public static Process Start(string dataFolder, params string[] args) => Process.Start(StartInfo(dataFolder, redirect: false, args))!;
+
+    private static ProcessStartInfo StartInfo(string dataFolder, bool redirect, string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
+            RedirectStandardOutput = redirect,
+            RedirectStandardError = redirect,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Executable);
@@ -30,15 +47,6 @@ internal static class DesktopProcess
 
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit within " + Patience + ": " + string.Join(' ', args));
-        }
-
-        return new Outcome(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 }

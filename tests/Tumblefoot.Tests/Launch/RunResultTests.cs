@@ -67,4 +67,26 @@ public sealed class RunResultTests
         Assert.Equal(1, game.characterStates[0].currentLevel[0]);
         Assert.Equal(1, PlayerPrefData.GetCharacterPropertyLevel(0, 0));
     }
+
+    [Fact]
+    public void Home_from_the_run_end_panel_reaches_the_menu_with_the_runs_gold()
+    {
+        using var data = new TempFolder();
+        using var log = new Log(new StringWriter(), null);
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 3, log);
+        var summary = run.PlayToEnd(FrameBudget)!;
+        run.Step();
+
+        run.Engine.Find("Canvas")!.GetComponentInChildren<GameOverCanvas>(includeInactive: true)!.OnHome();
+        for (var i = 0; i < 5 && run.Engine.Scenes.ActiveScene.Name != "_Scenes/Menu"; i++)
+        {
+            run.Step();
+        }
+
+        run.Step();
+        run.Step();
+        var menu = run.Engine.Find("Canvas")!.GetComponent<MenuCanvas>()!;
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.Equal((500 + summary.Gold).ToString("N0", System.Globalization.CultureInfo.CurrentCulture), menu.characterComponents.totalGold!.Value);
+    }
 }
