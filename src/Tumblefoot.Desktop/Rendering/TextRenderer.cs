@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,11 +10,13 @@ namespace Tumblefoot.Desktop.Rendering;
 
 /// <summary>
 /// Draws UI texts with FontStashSharp: one font system per font, its files tried in order for each glyph.
-/// Colour runs are drawn one after another, each in its own colour.
+/// Colour runs are drawn one after another, each in its own colour; a text wider than its box breaks into lines
+/// at spaces.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
     private readonly Dictionary<UiFont, FontSystem> systems = new();
+    private readonly ConditionalWeakTable<RichRun[], WrappedText> wrapped = new();
     private readonly UiFont defaultFont;
 
     public TextRenderer(string assetsRoot)
@@ -27,12 +30,17 @@ public sealed class TextRenderer : IDisposable
         var font = SystemFor(text.Font ?? defaultFont).GetFont(text.FontSize);
         var runs = text.Runs.AsSpan(0, text.RunCount);
         var size = Measure(font, runs);
+        if (size.X > text.Size.X && text.Size.X > 0f)
+        {
+            DrawWrapped(batch, text, font);
+            return;
+        }
+
         var position = Place(text, size);
         var widgetColor = ColorConversion.ToPremultiplied(text.Color);
         foreach (var run in runs)
         {
-            var color = run.HasColor ? ColorConversion.ToPremultiplied(run.Color with { A = run.Color.A * text.Color.A }) : widgetColor;
-            font.DrawText(batch, run.Text, position, color);
+            font.DrawText(batch, run.Text, position, RunColor(run, text, widgetColor));
             position.X += font.MeasureString(run.Text).X;
         }
     }
@@ -45,6 +53,35 @@ public sealed class TextRenderer : IDisposable
         }
 
         systems.Clear();
+    }
+
+    private static Microsoft.Xna.Framework.Color RunColor(in RichRun run, in UiText text, Microsoft.Xna.Framework.Color widgetColor) =>
+        run.HasColor ? ColorConversion.ToPremultiplied(run.Color with { A = run.Color.A * text.Color.A }) : widgetColor;
+
+    // Lines are worked out once per text, width and size; a long message does not change every frame.
+    private void DrawWrapped(SpriteBatch batch, in UiText text, SpriteFontBase font)
+    {
+        var runs = text.Runs;
+        if (!wrapped.TryGetValue(runs, out var lines) || !lines.Fits(runs, text.Size.X, text.FontSize))
+        {
+            lines = WrappedText.Break(font, runs, text.RunCount, text.Size.X, text.FontSize);
+            wrapped.AddOrUpdate(runs, lines);
+        }
+
+        var lineHeight = (float)font.LineHeight;
+        var top = Place(text, new Vector2(text.Size.X, lineHeight * lines.Lines.Count)).Y;
+        var widgetColor = ColorConversion.ToPremultiplied(text.Color);
+        for (var i = 0; i < lines.Lines.Count; i++)
+        {
+            var line = lines.Lines[i];
+            var left = Place(text, new Vector2(line.Width, lineHeight)).X;
+            var position = new Vector2(left, top + (i * lineHeight));
+            foreach (var (piece, run) in line.Pieces)
+            {
+                font.DrawText(batch, piece, position, RunColor(runs[run], text, widgetColor));
+                position.X += font.MeasureString(piece).X;
+            }
+        }
     }
 
     private static Vector2 Measure(SpriteFontBase font, ReadOnlySpan<RichRun> runs)
