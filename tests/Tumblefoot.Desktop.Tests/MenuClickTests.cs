@@ -14,7 +14,7 @@ public sealed class MenuClickTests
     private static readonly (int X, int Y) PauseButton = (1836, 84);
     private static readonly (int X, int Y) PausePanelHome = (1190, 810);
     private static readonly (int X, int Y) QuitButton = (1840, 1000);
-    private static readonly (int X, int Y) QuitYes = (810, 730);
+    private static readonly (int X, int Y) QuitYes = (810, 680);
 
     [SkippableFact]
     public void Clicks_go_from_the_menu_into_a_run_home_again_and_out_through_the_quit_dialog()
