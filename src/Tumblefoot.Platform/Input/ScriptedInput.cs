@@ -12,6 +12,17 @@ public sealed class ScriptedInput : IInputBackend
 
     public void PressBack() => next.Enqueue(f => f.BackDown = true);
 
+    public void PressPause() => next.Enqueue(f => f.PauseDown = true);
+
+    /// <summary>Enter or Space as the desktop reports them: a confirm, and Space is the jump key too.</summary>
+    public void PressConfirm(bool alsoJump = false) => next.Enqueue(f =>
+    {
+        f.ConfirmDown = true;
+        f.JumpDown = alsoJump;
+    });
+
+    public void MoveFocus(FocusMove move) => next.Enqueue(f => f.FocusMove = move);
+
     /// <summary>A click at a canvas point: down in one frame, up in the next.</summary>
     public void Click(Vector2 canvasPoint)
     {
