@@ -16,6 +16,13 @@ internal static class DesktopProcess
 
     public static Outcome Run(string dataFolder, params string[] args)
     {
+        using var game = Start(dataFolder, null, args);
+        return game.WaitForExit(Patience);
+    }
+
+    /// <summary>Starts the game and leaves it running; <paramref name="environment"/> changes (none removes) variables.</summary>
+    public static RunningGame Start(string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -30,15 +37,50 @@ internal static class DesktopProcess
 
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit within " + Patience + ": " + string.Join(' ', args));
+            start.Environment[name] = value;
         }
 
-        return new Outcome(process.ExitCode, output.Result, error.Result);
+        return new RunningGame(Process.Start(start)!, args);
+    }
+
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> output;
+        private readonly Task<string> error;
+        private readonly string[] args;
+
+        internal RunningGame(Process process, string[] args)
+        {
+            this.process = process;
+            this.args = args;
+            output = process.StandardOutput.ReadToEndAsync();
+            error = process.StandardError.ReadToEndAsync();
+        }
+
+        public bool HasExited => process.HasExited;
+
+        public Outcome WaitForExit(TimeSpan patience)
+        {
+            if (!process.WaitForExit(patience))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The game did not quit within " + patience + ": " + string.Join(' ', args));
+            }
+
+            return new Outcome(process.ExitCode, output.Result, error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.Dispose();
+        }
     }
 }
