@@ -39,7 +39,14 @@ internal static class DesktopProcess
         start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            start.Environment[name] = value;
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return new RunningGame(Process.Start(start)!, args);
