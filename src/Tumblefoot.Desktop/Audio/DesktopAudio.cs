@@ -32,7 +32,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
         {
-            log.Info("No sound device (" + e.GetType().Name + "): the game runs silent");
+            log.Warning("No sound device (" + e.GetType().Name + "): the game runs silent");
             return new SilentAudio();
         }
     }
