@@ -165,6 +165,15 @@ public static class PlayerPrefData
         return GetCustomerID();
     }
 
+    /// <summary>Whether this profile's player has learnt to jump, so the first-run hint stays away.</summary>
+    public static int GetJumpHintSeen() => GetInt("JumpHintSeen", 0);
+
+    public static int SetJumpHintSeen(int seen)
+    {
+        Store.SetInt("JumpHintSeen", seen);
+        return GetJumpHintSeen();
+    }
+
     /// <summary>The engine whose preference store and device the facade uses; set by the game-state object at start-up.</summary>
     internal static void Use(Platform.Engine.Engine gameEngine) => engine = gameEngine;
 

@@ -7,6 +7,9 @@ namespace Tumblefoot.Tests.Game;
 [Collection(Serial.Name)]
 public sealed class LocaleTests : IDisposable
 {
+    // The 35 texts of the table, then the desktop's first-run jump hint.
+    private const int TextCount = 36;
+
     private readonly GameHost host = new();
     private readonly GlobalGameManager game;
 
@@ -40,14 +43,14 @@ public sealed class LocaleTests : IDisposable
         foreach (var language in new[] { "English", "한국어" })
         {
             game.option.languageString = language;
-            for (var i = 0; i < 35; i++)
+            for (var i = 0; i < TextCount; i++)
             {
                 Assert.False(string.IsNullOrWhiteSpace(game.locale.GetText(i)), language + " text " + i);
             }
         }
 
-        Assert.Equal(35, game.locale.languages.GetLength(1));
-        for (var i = 0; i < 35; i++)
+        Assert.Equal(TextCount, game.locale.languages.GetLength(1));
+        for (var i = 0; i < TextCount; i++)
         {
             Assert.NotEqual(game.locale.languages[0, i], game.locale.languages[1, i]);
         }
@@ -59,6 +62,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData(25, "You can enjoy the game with other devices if you have <color=green>Google</color> account.", "<color=green>Google</color> 계정에 연동하면, 다른 디바이스에서도 게임을 즐길 수 있습니다.")]
     [InlineData(27, "Get <color=red>10,000</color> golds by watching Ad.", "광고를 보고 <color=red>10,000</color> 골드를 받으세요.")]
     [InlineData(34, "Advertisement is not available until 2017.09.08", "광고를 9월 8일까지 제한합니다. 죄송합니다.")]
+    [InlineData(35, "Space, click or tap to jump, twice in the air", "스페이스, 클릭 또는 탭으로 점프, 공중에서 두 번까지")]
     public void TextsKeepTheirIndices(int index, string english, string korean)
     {
         Assert.Equal(english, game.locale.languages[0, index]);
