@@ -67,6 +67,37 @@ internal sealed partial class VirtualScreen : IDisposable
         return null;
     }
 
+    /// <summary>The window's icon as the window system keeps it (_NET_WM_ICON): its size and colours, none without one.</summary>
+    public (int Width, int Height, uint[] Argb)? Icon(nint window)
+    {
+        var atom = XInternAtom(display, "_NET_WM_ICON", 1);
+        if (atom == 0 || XGetWindowProperty(display, window, atom, 0, 1 << 20, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Format 32 comes as C longs, one per value: width, height, then the pixels.
+            if (format != 32 || items < 2)
+            {
+                return null;
+            }
+
+            var values = new uint[(int)items];
+            for (var i = 0; i < values.Length; i++)
+            {
+                values[i] = (uint)Marshal.ReadIntPtr(data, i * IntPtr.Size);
+            }
+
+            return ((int)values[0], (int)values[1], values[2..]);
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
     public void Focus(nint window)
     {
         XSetInputFocus(display, window, RevertToParent, 0);
@@ -164,6 +195,12 @@ internal sealed partial class VirtualScreen : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 
     [LibraryImport(X11)]
     private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);

@@ -74,6 +74,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
                 renderer.Prepare(sprite);
             }
         };
+        WindowIcon.Set(Window, engine.Resources.Load<Sprite>(WindowIcon.SpritePath), engine.Log);
         Activated += (_, _) => OnFocus(true, audio);
         Deactivated += (_, _) => OnFocus(false, audio);
         SceneSetup(engine);

@@ -3,10 +3,11 @@ using System.Diagnostics;
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>
-/// The real game in a window, played through the X server's own input: every key tap and click is sent as a
-/// press and release together, far shorter than a frame, so each one only counts if the game latches it.
+/// The real game in a window, looked at and played through the X server: its icon, the focus coming and going,
+/// and keys and clicks. Every key tap and click is sent as a press and release together, far shorter than a
+/// frame, so each one only counts if the game latches it.
 /// </summary>
-public sealed class InputWindowTests
+public sealed class LiveWindowTests
 {
     private const string StageStarted = "Stage Scene Start() End";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -54,6 +55,20 @@ public sealed class InputWindowTests
         // The run was paused meanwhile: the back key resumes it.
         session.Tap(VirtualScreen.Key.Escape);
         session.WaitFor("Resume", 1);
+    }
+
+    [SkippableFact]
+    public void The_window_carries_the_games_own_icon()
+    {
+        using var session = Session.Start();
+
+        var icon = session.Screen.Icon(session.Window);
+
+        Assert.NotNull(icon);
+        Assert.Equal((128, 128), (icon.Value.Width, icon.Value.Height));
+
+        // Pebbo's blue body: MonoGame's own icon has none of it.
+        Assert.Contains(icon.Value.Argb, p => p >> 24 == 0xff && (p & 0xff) > 0xb0 && ((p >> 16) & 0xff) < 0xa0);
     }
 
     /// <summary>Stage 1 in a window with the keyboard focus on it (the bot plays, so the run lasts), and its log to watch.</summary>
