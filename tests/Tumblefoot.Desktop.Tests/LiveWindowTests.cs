@@ -7,6 +7,7 @@ namespace Tumblefoot.Desktop.Tests;
 /// and keys and clicks. Every key tap and click is sent as a press and release together, far shorter than a
 /// frame, so each one only counts if the game latches it.
 /// </summary>
+[Collection(OneScreen.Name)]
 public sealed class LiveWindowTests
 {
     private const string StageStarted = "Stage Scene Start() End";
