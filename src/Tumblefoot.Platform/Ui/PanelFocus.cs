@@ -16,6 +16,12 @@ internal sealed class PanelFocus
     // A step sideways costs this much more than a step along the move, so the nearest button in line wins.
     private const float SidewaysWeight = 2f;
 
+    /// <summary>
+    /// Frames after a panel opens in which the confirm key does nothing: Space and gamepad A also jump, and a jump
+    /// pressed just as a run ends must not press the run-end panel's first button.
+    /// </summary>
+    public const int ConfirmGraceFrames = 15;
+
     private static readonly Color RingColor = new(1f, 0.84f, 0.2f, 1f);
 
     private readonly List<Button> buttons = new();
@@ -23,6 +29,7 @@ internal sealed class PanelFocus
     private Panel? panel;
 
     private Button? focused;
+    private int framesOpen;
 
     public Panel? Panel => panel is { IsActiveAndEnabled: true } ? panel : null;
 
@@ -59,6 +66,7 @@ internal sealed class PanelFocus
         {
             panel = collecting;
             focused = First();
+            framesOpen = 0;
         }
         else if (focused != null && !buttons.Contains(focused))
         {
@@ -74,6 +82,7 @@ internal sealed class PanelFocus
             return;
         }
 
+        framesOpen++;
         if (hoverChanged && hoveredNow is Button hoveredButton && buttons.Contains(hoveredButton))
         {
             focused = hoveredButton;
@@ -88,7 +97,7 @@ internal sealed class PanelFocus
             // Up is also a jump key.
             input.JumpDown = false;
         }
-        else if (input.ConfirmDown && ui.Selected is not InputField && Focused != null)
+        else if (input.ConfirmDown && framesOpen > ConfirmGraceFrames && ui.Selected is not InputField && Focused != null)
         {
             input.ConfirmDown = false;
             input.JumpDown = false;

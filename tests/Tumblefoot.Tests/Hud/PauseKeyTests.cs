@@ -38,7 +38,7 @@ public sealed class PauseKeyTests
         using var run = Run();
         run.Seconds(1f);
         input.PressPause();
-        run.Frames(2);
+        run.Frames(2 + PanelFocus.ConfirmGraceFrames);
 
         input.PressConfirm(alsoJump: true);
         run.Steps(1);

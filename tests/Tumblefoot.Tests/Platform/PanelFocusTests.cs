@@ -95,6 +95,23 @@ public sealed class PanelFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_confirm_just_as_a_panel_opens_presses_nothing_so_a_jump_at_the_end_of_a_run_does_not_restart_it()
+    {
+        using var host = Host();
+        Show(host, "Pause");
+        for (var frame = 0; frame < PanelFocus.ConfirmGraceFrames; frame++)
+        {
+            input.PressConfirm(alsoJump: true);
+            host.Step();
+        }
+
+        Assert.Empty(Presses.Calls);
+        input.PressConfirm(alsoJump: true);
+        host.Step();
+        Assert.Equal(["OnResume"], Presses.Calls);
+    }
+
+    [Fact]
     public void The_back_key_presses_the_panels_back_button_and_a_panel_without_one_lets_it_through()
     {
         using var host = Host();
@@ -176,15 +193,19 @@ public sealed class PanelFocusTests : IDisposable
         Assert.True(rings.Min(r => r.Sprite.Min.Y) < 1080 - resume.Max.Y && rings.Max(r => r.Sprite.Min.Y + r.Sprite.Size.Y) > 1080 - resume.Min.Y);
     }
 
+    /// <summary>Opens a panel and waits until it takes the confirm key.</summary>
     private static void Open(SimulationHost host, string panel)
     {
-        host.Engine.Find(panel)?.SetActive(true);
+        Show(host, panel);
+        host.Run(PanelFocus.ConfirmGraceFrames + 1);
+    }
+
+    private static void Show(SimulationHost host, string panel)
+    {
         foreach (var root in host.Engine.Scenes.ActiveScene.Roots)
         {
             root.Transform.Find(panel)?.GameObject.SetActive(true);
         }
-
-        host.Step();
     }
 
     private SimulationHost Host()
