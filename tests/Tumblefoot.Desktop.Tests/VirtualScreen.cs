@@ -29,13 +29,10 @@ internal sealed partial class VirtualScreen : IDisposable
     {
         public const uint Escape = 0xff1b;
         public const uint Return = 0xff0d;
-        public const uint Tab = 0xff09;
         public const uint Left = 0xff51;
-        public const uint Up = 0xff52;
         public const uint Right = 0xff53;
         public const uint Down = 0xff54;
         public const uint P = 'p';
-        public const uint Space = ' ';
     }
 
     /// <summary>The game's window and where it sits on the screen, once it is up.</summary>
