@@ -37,6 +37,26 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_ends_at_once_instead_of_playing_unseen()
+    {
+        using var folder = new TempFolder();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        using var game = DesktopProcess.Start(folder.Path, noDisplay);
+        var run = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+
+        // Generous for a loaded machine; playing unseen would never end.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "It took " + clock.Elapsed);
+    }
+
+    [Fact]
     public void A_headless_run_needs_no_display_and_ends_after_its_frames()
     {
         using var folder = new TempFolder();

@@ -32,7 +32,7 @@ public sealed class MenuClickTests
         var runButton = (run.X + (run.Width / 2), run.Y + (run.Height / 2));
 
         var log = folder.File("play.log");
-        using var game = DesktopProcess.Start(folder.Path, "--profile", "player", "--seconds", "120", "--log", log);
+        using var game = DesktopProcess.Start(folder.Path, null, "--profile", "player", "--seconds", "120", "--log", log);
         WaitFor(log, "Menu Canvas Start", 1);
         var window = Xdotool.Window("Tumblefoot");
 
@@ -49,8 +49,7 @@ public sealed class MenuClickTests
         Xdotool.Click(window, QuitButton);
         Thread.Sleep(300);
         Xdotool.Click(window, QuitYes);
-        Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the quit dialog did not end the game");
-        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
     }
 
     [SkippableFact]

@@ -18,7 +18,7 @@ public static class HeadlessRunner
             frames++;
         }
 
-        engine.Log.Info("Headless run ended after " + frames + " frames");
+        engine.Log.Summary("Headless run ended after " + frames + " frames");
         return 0;
     }
 }

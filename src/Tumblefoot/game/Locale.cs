@@ -47,6 +47,7 @@ public sealed class Locale
             "Stage Failed!",
             "You can watch ad every 1 minutes!",
             "Advertisement is not available until 2017.09.08",
+            "Space, click or tap to jump, twice in the air",
             "Forget all progress on this computer? The cloud save stays as it is.",
         },
         {
@@ -85,6 +86,7 @@ public sealed class Locale
             "모험 실패!",
             "광고는 매 1분마다 볼 수 있습니다.",
             "광고를 9월 8일까지 제한합니다. 죄송합니다.",
+            "스페이스, 클릭 또는 탭으로 점프, 공중에서 두 번까지",
             "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.",
         },
     };

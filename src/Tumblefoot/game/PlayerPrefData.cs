@@ -168,6 +168,15 @@ public static class PlayerPrefData
     /// <summary>Every stored entry goes; the next reads give the first-start defaults.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Whether this profile's player has learnt to jump, so the first-run hint stays away.</summary>
+    public static int GetJumpHintSeen() => GetInt("JumpHintSeen", 0);
+
+    public static int SetJumpHintSeen(int seen)
+    {
+        Store.SetInt("JumpHintSeen", seen);
+        return GetJumpHintSeen();
+    }
+
     /// <summary>The engine whose preference store and device the facade uses; set by the game-state object at start-up.</summary>
     internal static void Use(Platform.Engine.Engine gameEngine) => engine = gameEngine;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Game;
@@ -167,6 +168,14 @@ public sealed class LocalGamesServiceTests
         Assert.Equal(["get10000   40%", "meetzuda   unlocked"], rows);
         host.Games.ShowLeaderboards();
         Assert.Contains("stage1", host.Engine.Find("GamesServiceLeaderboards")!.GetComponent<ListScreen>()!.Rows[0], StringComparison.Ordinal);
+
+        // The back key closes the topmost screen, as its close button would.
+        var keys = new ScriptedInput();
+        host.Engine.Input.UseBackend(keys);
+        keys.PressBack();
+        host.Sim.Run(2);
+        Assert.Null(host.Engine.Find("GamesServiceLeaderboards"));
+        Assert.NotNull(host.Engine.Find("GamesServiceAchievements"));
     }
 
     [Theory]
