@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     /// <summary>A frame never runs more fixed steps than this; the rest of the backlog is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 20;
 
+    private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(3);
+
     private readonly bool ownsLog;
     private long nextObjectId;
     private bool disposed;
@@ -222,6 +224,8 @@ public sealed class Engine : IDisposable
         }
 
         disposed = true;
+        // File work still running (a cloud commit at the end of a run) is given a moment to land.
+        MainThread.WaitForBackground(ExitPatience);
         Exiting?.Invoke();
         if (ownsLog)
         {
