@@ -103,6 +103,17 @@ public sealed class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Non-zero once the game could not go on (<see cref="Fail"/>); the host exits with it.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Something the game cannot do without (its first scene, the stage it was sent to) is missing or damaged: says so and ends.</summary>
+    public void Fail(string message)
+    {
+        Log.Error(message + "; the game cannot go on");
+        ExitCode = 1;
+        RequestQuit();
+    }
+
     /// <summary>The host reports the window's focus.</summary>
     public void SetFocus(bool focused)
     {

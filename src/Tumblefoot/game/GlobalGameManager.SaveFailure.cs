@@ -1,0 +1,11 @@
+using Tumblefoot.Platform.Ui;
+
+namespace Tumblefoot.Game;
+
+/// <summary>A save that did not reach the disk is told to the player; the store keeps the values and tries again at the next save point.</summary>
+public sealed partial class GlobalGameManager
+{
+    public const int SaveFailedText = 36;
+
+    private void OnPreferencesWriteFailed(string reason) => Notice.Show(Engine, locale.GetText(SaveFailedText), locale.GetFont(-1));
+}
