@@ -7,5 +7,10 @@ public sealed partial class GlobalGameManager
 {
     public const int SaveFailedText = 36;
 
-    private void OnPreferencesWriteFailed(string reason) => Notice.Show(Engine, locale.GetText(SaveFailedText), locale.GetFont(-1));
+    private void OnPreferencesWriteFailed(string reason)
+    {
+        // A game-state object made without its scene (tools, tests) has no fonts; the notice then keeps its own.
+        var font = locale.GetCurrentFontIndex() < fonts.Length ? locale.GetFont(-1) : null;
+        Notice.Show(Engine, locale.GetText(SaveFailedText), font);
+    }
 }
