@@ -123,7 +123,8 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            Levels = result.GetValue(Levels),
+            // An array option that was not given still reads as an empty array.
+            Levels = result.GetResult(Levels) == null ? null : result.GetValue(Levels),
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
