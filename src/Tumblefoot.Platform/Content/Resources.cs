@@ -67,7 +67,9 @@ public sealed class Resources
     }
 
     /// <summary>Whether a resource of this kind exists, without loading it.</summary>
-    public bool Exists<T>(string path) => loaders.TryGetValue(typeof(T), out var loader) && FindFile(loader, path) != null;
+    public bool Exists<T>(string path) => Exists(typeof(T), path);
+
+    public bool Exists(Type type, string path) => loaders.TryGetValue(type, out var loader) && FindFile(loader, path) != null;
 
     /// <summary>Every resource path of this kind under a folder, for tools and the asset check.</summary>
     public IEnumerable<string> List<T>(string folder = "")
