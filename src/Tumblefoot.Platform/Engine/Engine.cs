@@ -110,9 +110,12 @@ public sealed class Engine : IDisposable
     public void Fail(string message)
     {
         Log.Error(message + "; the game cannot go on");
-        ExitCode = 1;
+        MarkFailed();
         RequestQuit();
     }
+
+    /// <summary>The process ends with a non-zero exit code, though the game went on (progress that never reached the disk).</summary>
+    public void MarkFailed() => ExitCode = 1;
 
     /// <summary>The host reports the window's focus.</summary>
     public void SetFocus(bool focused)

@@ -34,7 +34,14 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.FrameEnded += WriteIfChangedThisFrame;
-        engine.Exiting += WriteIfUnsaved;
+        engine.Exiting += () =>
+        {
+            // The last chance: progress that still cannot be written must not end as a success.
+            if (unsaved && !Save())
+            {
+                engine.MarkFailed();
+            }
+        };
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -129,14 +136,6 @@ public sealed class PreferenceStore
     private void WriteIfChangedThisFrame()
     {
         if (changedThisFrame)
-        {
-            Save();
-        }
-    }
-
-    private void WriteIfUnsaved()
-    {
-        if (unsaved)
         {
             Save();
         }

@@ -15,7 +15,10 @@ public sealed class Notice : Behaviour
     public const float ShownSeconds = 4f;
 
     private const int SortOrder = 1100;
-    private static readonly Vector2 StripSize = new(1100f, 130f);
+    private static readonly Vector2 StripSize = new(1100f, 110f);
+
+    // Below the stage's top row of plates, so the run's own numbers stay readable.
+    private const float DropFromTop = 400f;
 
     private Text label = null!;
     private Routine? hiding;
@@ -44,11 +47,11 @@ public sealed class Notice : Behaviour
         var rect = strip.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.SizeDelta = StripSize;
-        rect.AnchoredPosition = new Vector2(0f, -StripSize.Y * 0.75f);
-        strip.AddComponent<Image>().Sprite = engine.Resources.Load<Sprite>("Sprites/UI/ribbon");
+        rect.AnchoredPosition = new Vector2(0f, -DropFromTop);
+        strip.AddComponent<Image>().Sprite = engine.Resources.Load<Sprite>("Sprites/UI/hud_plate");
         var text = engine.CreateObject("Text", strip.Transform);
         var textRect = text.AddComponent<RectTransform>();
-        textRect.SizeDelta = StripSize - new Vector2(120f, 30f);
+        textRect.SizeDelta = StripSize - new Vector2(60f, 20f);
         var notice = root.AddComponent<Notice>();
         notice.label = text.AddComponent<Text>();
         notice.label.FontSize = 34f;

@@ -49,7 +49,7 @@ public sealed class Locale
             "Advertisement is not available until 2017.09.08",
             // 35 is the first-run jump hint.
             "",
-            "Your progress could not be saved. It stays in the game and is saved again at the next chance.",
+            "Your progress could not be saved. It is kept and saved again later.",
         },
         {
             "텀블풋",
@@ -88,7 +88,7 @@ public sealed class Locale
             "광고는 매 1분마다 볼 수 있습니다.",
             "광고를 9월 8일까지 제한합니다. 죄송합니다.",
             "",
-            "진행 상황을 저장하지 못했습니다. 게임에 남아 있으며 다음 기회에 다시 저장합니다.",
+            "진행 상황을 저장하지 못했습니다. 나중에 다시 저장합니다.",
         },
     };
 
