@@ -60,7 +60,8 @@ internal static class SoakBench
                 ("seconds", Table.Number(clock.Elapsed.TotalSeconds)),
                 ("memory growth MB", Table.Number((last.Bytes - warm.Bytes) / (1024.0 * 1024.0))),
                 ("objects growth", (last.Objects - warm.Objects).ToString(CultureInfo.InvariantCulture)),
-                ("handles growth", (last.Handles - warm.Handles).ToString(CultureInfo.InvariantCulture)));
+                ("handles growth", (last.Handles - warm.Handles).ToString(CultureInfo.InvariantCulture)),
+                ("assemblies loaded since", (last.Assemblies - warm.Assemblies).ToString(CultureInfo.InvariantCulture)));
             return 0;
         }
         finally
@@ -96,7 +97,8 @@ internal static class SoakBench
         }
     }
 
-    private readonly record struct Sample(long Bytes, int Objects, int Handles)
+    // Assemblies count too: a handle that comes with a late-loaded assembly is no leak.
+    private readonly record struct Sample(long Bytes, int Objects, int Handles, int Assemblies)
     {
         public static Sample Take(List<WeakReference> left)
         {
@@ -108,10 +110,10 @@ internal static class SoakBench
 
             left.RemoveAll(w => !w.IsAlive);
             using var self = Process.GetCurrentProcess();
-            return new Sample(GC.GetTotalMemory(forceFullCollection: true), left.Count, self.HandleCount);
+            return new Sample(GC.GetTotalMemory(forceFullCollection: true), left.Count, self.HandleCount, AppDomain.CurrentDomain.GetAssemblies().Length);
         }
 
         public override string ToString() =>
-            "memory " + Table.Number(Bytes / (1024.0 * 1024.0)) + " MB, objects alive " + Objects + ", handles " + Handles;
+            "memory " + Table.Number(Bytes / (1024.0 * 1024.0)) + " MB, objects alive " + Objects + ", handles " + Handles + ", assemblies " + Assemblies;
     }
 }

@@ -46,6 +46,26 @@ public sealed class DamagedPreferencesTests
         Assert.Equal(damage, File.ReadAllText(aside));
     }
 
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsSetAsideSoTheNextSaveLands()
+    {
+        using var scratch = new Scratch();
+        var folder = WriteProfile(scratch.Path, "{}", backup: Good);
+        var main = Path.Combine(folder, PreferenceStore.FileName);
+        File.Delete(main);
+        Directory.CreateDirectory(main);
+        using var host = new GameHost(scratch.Path);
+
+        var game = host.Start();
+        game.gold = 13000;
+        game.UpdatePlayerPrefabs();
+        host.Sim.Step();
+
+        Assert.False(host.Preferences.WriteFailing);
+        Assert.Equal(13000, new PreferenceStore(folder, new Log()).GetInt("Gold"));
+        Assert.Single(Directory.GetDirectories(folder, PreferenceStore.FileName + AtomicFile.DamagedInfix + "*"));
+    }
+
     [Theory]
     [InlineData("\"Gold\": { \"int\": \"lots\" }", "Gold")]
     [InlineData("\"Gold\": { \"int\": 4294967296 }", "Gold")]

@@ -202,6 +202,13 @@ public sealed class PreferenceStore
     private static ReadFile? TryRead(string file, out string? error)
     {
         error = null;
+        if (Directory.Exists(file))
+        {
+            // Nothing could ever be written there: set aside like a damaged file.
+            error = "it is a folder, not a file";
+            return null;
+        }
+
         if (!File.Exists(file))
         {
             return null;
