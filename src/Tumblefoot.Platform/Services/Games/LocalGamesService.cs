@@ -13,11 +13,11 @@ public sealed class LocalGamesService : IGamesService
 {
     private readonly Engine.Engine engine;
     private readonly SignInMemory memory;
-    private GamesClientConfiguration configuration = new(SavedGames: false, DebugLogging: false);
     private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
 
     // Names this session's commits, so two quick saves of one game are no conflict with each other.
     private readonly string writer = Guid.NewGuid().ToString("N");
+    private GamesClientConfiguration configuration = new(SavedGames: false, DebugLogging: false);
     private bool signInScreenOpen;
 
     public LocalGamesService(Engine.Engine engine, string profileFolder, CloudFolder cloud, GamesServiceSettings settings)
