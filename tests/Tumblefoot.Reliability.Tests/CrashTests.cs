@@ -14,7 +14,7 @@ namespace Tumblefoot.Reliability.Tests;
 /// </summary>
 public sealed class CrashTests
 {
-    private const int Kills = 150;
+    private const int Kills = 200;
 
     [Fact]
     public void ThePreferenceStoreSurvivesKillsAtAnyMoment()
