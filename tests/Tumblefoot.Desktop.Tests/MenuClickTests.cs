@@ -6,6 +6,7 @@ namespace Tumblefoot.Desktop.Tests;
 /// The menu in a real window, driven by real mouse clicks on the virtual screen: into a run through the loading
 /// screen, home from the pause panel, and out through the quit dialog.
 /// </summary>
+[Collection(OneScreen.Name)]
 public sealed class MenuClickTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

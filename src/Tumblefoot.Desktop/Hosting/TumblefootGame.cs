@@ -28,6 +28,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private SpriteBatch presenter = null!;
     private Letterbox letterbox;
     private int framesDrawn;
+    private int exitCode;
 
     public TumblefootGame(LaunchOptions options)
     {
@@ -48,8 +49,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tumblefoot";
     }
 
-    /// <summary>Non-zero when the run could not do what it was asked (a screenshot that could not be written).</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>Non-zero when the run could not do what it was asked (a screenshot that could not be written, a game that could not go on).</summary>
+    public int ExitCode
+    {
+        get => Math.Max(exitCode, engine?.ExitCode ?? 0);
+        private set => exitCode = value;
+    }
 
     /// <summary>What fills the engine once it exists; the game loads its first scene, the draw benchmark its own.</summary>
     public Action<Engine> SceneSetup { get; init; } = GameStartup.LoadFirstScene;

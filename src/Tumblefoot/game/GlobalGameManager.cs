@@ -184,6 +184,7 @@ public sealed partial class GlobalGameManager : Behaviour
         PlayerPrefData.Use(Engine);
         GPGSIds.Load(Engine.Settings());
         LoadInitialStates();
+        Engine.Preferences().WriteFailed += OnPreferencesWriteFailed;
         currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;
         DontDestroyOnLoad(GameObject);
 
@@ -206,6 +207,7 @@ public sealed partial class GlobalGameManager : Behaviour
     private void ForgetInstance()
     {
         Engine.Exiting -= ForgetInstance;
+        Engine.Preferences().WriteFailed -= OnPreferencesWriteFailed;
         if (instance == this)
         {
             instance = null;

@@ -49,6 +49,7 @@ public sealed class Locale
             "Advertisement is not available until 2017.09.08",
             "Space, click or tap to jump, twice in the air",
             "Forget all progress on this computer? The cloud save stays as it is.",
+            "Your progress could not be saved. It is kept and saved again later.",
         },
         {
             "텀블풋",
@@ -88,6 +89,7 @@ public sealed class Locale
             "광고를 9월 8일까지 제한합니다. 죄송합니다.",
             "스페이스, 클릭 또는 탭으로 점프, 공중에서 두 번까지",
             "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.",
+            "진행 상황을 저장하지 못했습니다. 나중에 다시 저장합니다.",
         },
     };
 
