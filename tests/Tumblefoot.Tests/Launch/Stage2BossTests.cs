@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tumblefoot.Game;
+using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Storage;
@@ -45,7 +46,7 @@ public sealed partial class Stage2BossTests
         Assert.True(wins >= 7, "Wang fell on " + wins + " of 10 seeds:\n" + string.Join('\n', summaries.Select(s => s?.ToString() ?? "never ended")));
     }
 
-    /// <summary>His knives fly at the character and hurt it, then leave the screen; the balls he throws, kicked back, hurt him.</summary>
+    /// <summary>With the stage's music playing, his knives fly at the character and hurt it, then leave the screen; the balls he throws, kicked back, hurt him.</summary>
     [Fact]
     public void Wangs_knives_hurt_and_leave_and_his_balls_kicked_back_hurt_him()
     {
@@ -61,6 +62,7 @@ public sealed partial class Stage2BossTests
         }
 
         Assert.NotNull(wang);
+        Assert.True(run.Engine.Find("Stage2BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying, "the stage's music is silent");
         var player = run.Engine.Find("Player")!.GetComponent<Player>()!;
         var startHp = GlobalGameManager.instance!.stageStates[Stage2].bossHealth;
         var knives = new Dictionary<GameObject, float>();
