@@ -15,6 +15,8 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
+    // One game per thread: tools and tests run several engines side by side, each on its own thread.
+    [ThreadStatic]
     public static GlobalGameManager? instance;
 
     [Runtime]

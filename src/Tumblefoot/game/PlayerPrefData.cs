@@ -9,6 +9,8 @@ public static class PlayerPrefData
     private const int CustomerIdLimit = 100000;
     private const int FirstCharacter = 0;
 
+    // The store of the game on this thread (see GlobalGameManager.instance).
+    [ThreadStatic]
     private static Platform.Engine.Engine? engine;
 
     private static PreferenceStore Store => Engine.Preferences();
