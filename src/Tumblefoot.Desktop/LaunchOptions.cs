@@ -125,7 +125,8 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            Levels = result.GetValue(Levels),
+            // An absent option would read as an empty array, which is not "the stored levels".
+            Levels = result.GetResult(Levels) == null ? null : result.GetValue(Levels),
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
