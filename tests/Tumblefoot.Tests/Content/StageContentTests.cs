@@ -14,7 +14,9 @@ namespace Tumblefoot.Tests.Content;
 public sealed class StageContentTests : IDisposable
 {
     // Every map tile and the boss tile of each stage that has its map: (stage number, tile number).
-    public static readonly TheoryData<int, int> Tiles = TilesOf(1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]);
+    public static readonly TheoryData<int, int> Tiles = TilesOf(
+        (1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]),
+        (3, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 100]));
 
     private readonly GameHost game = new();
 
@@ -141,12 +143,15 @@ public sealed class StageContentTests : IDisposable
         }
     }
 
-    private static TheoryData<int, int> TilesOf(int stage, int[] numbers)
+    private static TheoryData<int, int> TilesOf(params (int Stage, int[] Numbers)[] stages)
     {
         var data = new TheoryData<int, int>();
-        foreach (var n in numbers)
+        foreach (var (stage, numbers) in stages)
         {
-            data.Add(stage, n);
+            foreach (var n in numbers)
+            {
+                data.Add(stage, n);
+            }
         }
 
         return data;
