@@ -15,6 +15,8 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
+    // One per thread: the game runs on one thread, and engines on other threads (checks, tools) keep their own.
+    [ThreadStatic]
     public static GlobalGameManager? instance;
 
     [Runtime]

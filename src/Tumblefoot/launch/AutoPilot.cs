@@ -40,10 +40,15 @@ public sealed class AutoPilot : Behaviour
         var speed = MathF.Max(run.baseSpeed, 1f);
         if (player.grounded)
         {
-            airborneSince = Time.Time;
-            if (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed))
+            // Until the next physics step lifts it, a character that has just jumped still stands; a second
+            // press then would add its force to the first one's.
+            if (player.JumpCount == 0)
             {
-                player.OnJump();
+                airborneSince = Time.Time;
+                if (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed))
+                {
+                    player.OnJump();
+                }
             }
 
             return;
@@ -88,16 +93,24 @@ public sealed class AutoPilot : Behaviour
         return false;
     }
 
+    // Follows the fall the character is in (the world runs left at speed / 1.5) and asks whether it meets ground
+    // before dropping far below the feet; ground merely somewhere ahead is not enough when the arc passes over it.
     private bool LandingAhead(Vector2 feet, float speed)
     {
-        for (var x = 0.3f; x <= speed * 0.5f; x += 0.5f)
+        var gravity = -Engine.Physics.Gravity.Y * player.rb!.GravityScale;
+        var ahead = speed / 1.5f;
+        var up = player.rb.Velocity.Y;
+        for (var t = 0.04f; t <= 1.5f; t += 0.04f)
         {
-            for (var down = 0.3f; down <= LandingDepth; down += 0.5f)
+            var at = new Vector2(feet.X + (ahead * t), feet.Y + (up * t) - (0.5f * gravity * t * t));
+            if (at.Y < feet.Y - LandingDepth)
             {
-                if (Any(new Vector2(feet.X + x, feet.Y - down), 0.25f, player.whatIsGound))
-                {
-                    return true;
-                }
+                return false;
+            }
+
+            if (Any(at, 0.25f, player.whatIsGound))
+            {
+                return true;
             }
         }
 
