@@ -125,8 +125,7 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            // An absent option would read as an empty array, which is not "the stored levels".
-            Levels = result.GetResult(Levels) == null ? null : result.GetValue(Levels),
+            Levels = result.GetValue(Levels) is { Length: 4 } levels ? levels : null,
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
