@@ -125,7 +125,8 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            Levels = result.GetValue(Levels),
+            // An array option that was not given reads as an empty array, not as absent.
+            Levels = result.GetResult(Levels) is null ? null : result.GetValue(Levels),
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
