@@ -15,6 +15,8 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
+    // One per thread, so engines stepped side by side on different threads (checks, the balance runs) stay apart.
+    [ThreadStatic]
     public static GlobalGameManager? instance;
 
     [Runtime]

@@ -17,10 +17,14 @@ public sealed class AutoPilot : Behaviour
     // Ground within this drop below the feet, somewhere ahead, is a landing worth waiting for.
     private const float LandingDepth = 5f;
 
+    // A jump's force lands on the next physics step; two presses before it would add up to one jump twice as high.
+    private const float JumpSettle = 0.05f;
+
     private readonly List<Collider2D> hits = new();
     private Player player = null!;
     private LayerMask danger;
     private float airborneSince;
+    private float lastJump = float.NegativeInfinity;
 
     protected override void Start()
     {
@@ -38,12 +42,17 @@ public sealed class AutoPilot : Behaviour
 
         var feet = Feet();
         var speed = MathF.Max(run.baseSpeed, 1f);
+        if (Time.Time - lastJump < JumpSettle)
+        {
+            return;
+        }
+
         if (player.grounded)
         {
             airborneSince = Time.Time;
             if (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed))
             {
-                player.OnJump();
+                Jump();
             }
 
             return;
@@ -53,8 +62,14 @@ public sealed class AutoPilot : Behaviour
         var falling = player.rb.Velocity.Y < 0.5f && Time.Time - airborneSince > 0.15f;
         if (falling && player.JumpCount < player.maxJumpCount && (!LandingAhead(feet, speed) || DangerAhead(feet, speed)))
         {
-            player.OnJump();
+            Jump();
         }
+    }
+
+    private void Jump()
+    {
+        lastJump = Time.Time;
+        player.OnJump();
     }
 
     private Vector2 Feet()
