@@ -9,6 +9,8 @@ public static class PlayerPrefData
     private const int CustomerIdLimit = 100000;
     private const int FirstCharacter = 0;
 
+    // The engine of this thread's game, like the game-state object: engines stepped side by side keep their own stores.
+    [ThreadStatic]
     private static Platform.Engine.Engine? engine;
 
     private static PreferenceStore Store => Engine.Preferences();
