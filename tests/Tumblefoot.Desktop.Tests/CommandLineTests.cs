@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>The command line as a player types it: mistakes are explained and end with exit code 2.</summary>
@@ -47,15 +49,17 @@ public sealed class CommandLineTests
         Assert.Contains("Headless run ended after 90 frames", run.Output, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_headless_autoplay_run_plays_stage_1_to_its_end_and_prints_one_summary()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_headless_autoplay_run_plays_the_stage_to_its_end_and_prints_one_summary(int stage)
     {
         using var folder = new TempFolder();
 
-        var run = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", "1", "--seed", "4");
+        var run = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--seed", "4");
 
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         var summary = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal));
-        Assert.Matches(@"^result: (won|lost) stage 1 character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
+        Assert.Matches(@"^result: (won|lost) stage " + stage + @" character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
     }
 }
