@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>The command line as a player types it: mistakes are explained and end with exit code 2.</summary>
@@ -70,6 +72,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     public void A_headless_autoplay_run_plays_the_stage_to_its_end_and_prints_one_summary(int stage)
     {
         using var folder = new TempFolder();

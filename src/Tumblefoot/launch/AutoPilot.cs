@@ -18,7 +18,7 @@ public sealed class AutoPilot : Behaviour
     private const float LandingDepth = 5f;
 
     // A jump leaves the ground only at the next physics step; until then the feet still touch it.
-    private const float TakeOffTime = 0.1f;
+    private const float TakeOffTime = 0.07f;
 
     private readonly List<Collider2D> hits = new();
     private Player player = null!;

@@ -17,7 +17,8 @@ public sealed class StageContentTests : IDisposable
     public static readonly TheoryData<int, int> Tiles = TilesOf(
         (1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]),
         (2, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 100]),
-        (3, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 100]));
+        (3, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 100]),
+        (4, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]));
 
     private readonly GameHost game = new();
 
@@ -96,6 +97,7 @@ public sealed class StageContentTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     public void Background_panels_placed_30_52_apart_join_without_a_seam_and_leave_only_once_off_screen(int stage)
     {
         var panel = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/Background")!;
@@ -114,6 +116,8 @@ public sealed class StageContentTests : IDisposable
     [InlineData(1, 22f)]
     [InlineData(2, -5f)]
     [InlineData(2, 22f)]
+    [InlineData(4, -5f)]
+    [InlineData(4, 22f)]
     public void The_decoration_groups_last_piece_is_the_last_to_reach_the_left_edge(int stage, float groupX)
     {
         var group = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/BackgroundObject")!;

@@ -55,6 +55,19 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
+    public void A_bomb_that_misses_the_ground_does_not_fall_for_ever()
+    {
+        // Nothing below: a bomb dropped over a pit is tagged "Bomb", so the fall-out trigger leaves it alone.
+        var original = world.Sim.Engine.Resources.Load<GameObject>("Prefabs/Dynamics/Bomb")!;
+        var bomb = world.Sim.Engine.Instantiate(original, new Vector3(0f, 4f, 0f));
+        world.Seconds(7.9f);
+        Assert.False(bomb.IsDestroyed);
+
+        world.Seconds(0.2f);
+        Assert.True(bomb.IsDestroyed);
+    }
+
+    [Fact]
     public void Auto_destroyer_floats_up_by_its_tick_each_step_and_goes_after_its_delay()
     {
         var popup = world.Add<AutoDestroyer>("Popup", Vector3.Zero);
