@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["engine"] = _ => EngineBench.Run(),
     ["physics"] = _ => PhysicsBench.Run(),
     ["run"] = RunBench.Run,
+    ["smooth"] = _ => SmoothBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))

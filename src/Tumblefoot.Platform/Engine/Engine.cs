@@ -140,8 +140,10 @@ public sealed class Engine : IDisposable
         {
             steps++;
             Lifecycle.RunStarts();
+            Rendering.BeginFixedStep();
             Lifecycle.RunFixedUpdates();
             Physics.Step(GameTime.FixedStep);
+            Rendering.EndFixedStep();
             Time.LeaveFixedStep();
         }
 
