@@ -41,6 +41,9 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Frames as fast as the machine draws them instead of paced by the display, for measurements.</summary>
+    public bool NoVsync { get; init; }
+
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
 }
@@ -87,6 +90,7 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random numbers with N" };
+    private static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the display between frames (for measurements)" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
@@ -94,7 +98,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, NoVsync, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -125,12 +129,14 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            Levels = result.GetValue(Levels),
+            // An absent --levels reads as an empty list, which is not "levels asked for".
+            Levels = result.GetValue(Levels) is { Length: > 0 } levels ? levels : null,
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
             LogFile = result.GetValue(Log),
             Seed = result.GetValue(Seed),
+            NoVsync = result.GetValue(NoVsync),
             BenchDraw = result.GetValue(BenchDraw),
         }, 0);
     }

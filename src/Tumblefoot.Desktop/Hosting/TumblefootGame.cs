@@ -11,15 +11,17 @@ using Sprite = Tumblefoot.Platform.Rendering.Sprite;
 
 namespace Tumblefoot.Desktop.Hosting;
 
-/// <summary>The window: a fixed 60 Hz frame, the game drawn at 1920x1080 and letterboxed into whatever size the window has.</summary>
+/// <summary>
+/// The window: one engine frame per displayed frame with the real time between them (vsync paces it unless
+/// --no-vsync), the game drawn at 1920x1080 and letterboxed into whatever size the window has.
+/// </summary>
 public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-
     private readonly LaunchOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly DrawList drawList = new();
     private readonly RunLimit limit;
+    private readonly Stopwatch frameClock = new();
     private Engine engine = null!;
     private DesktopInput input = null!;
     private FrameRenderer renderer = null!;
@@ -38,10 +40,11 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = 720,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.NoVsync,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+
+        // The engine keeps its own fixed step, clamp and step cap: it is given the real time, never a constant.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblefoot";
@@ -75,11 +78,20 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => engine.SetFocus(true);
         Deactivated += (_, _) => engine.SetFocus(false);
         SceneSetup(engine);
+        frameClock.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        engine.Step(FrameSeconds);
+        var elapsed = frameClock.Elapsed.TotalSeconds;
+        frameClock.Restart();
+        engine.StepRealTime(elapsed);
+        if (engine.SceneAwaitsStart)
+        {
+            // A scene that has not run its first hooks is half built: the next frame shows it whole.
+            SuppressDraw();
+        }
+
         if (input.FullscreenToggled)
         {
             graphics.IsFullScreen = !graphics.IsFullScreen;
