@@ -45,7 +45,9 @@ public static class GPGSIds
         [nameof(achievement_defeat_rpengu)] = "tumblefoot.achievement.defeat.rpengu",
     };
 
-    private static readonly Dictionary<string, string> Values = new(BuiltIn, StringComparer.Ordinal);
+    // Per thread, like the game-state object that loads them: engines side by side may run different builds' settings.
+    [ThreadStatic]
+    private static Dictionary<string, string>? values;
 
     public static string leaderboard_stage1__boxer => Get(nameof(leaderboard_stage1__boxer));
 
@@ -114,10 +116,13 @@ public static class GPGSIds
     {
         ArgumentNullException.ThrowIfNull(settings);
         var section = settings.Section(SectionName);
+        var loaded = new Dictionary<string, string>(BuiltIn.Count, StringComparer.Ordinal);
         foreach (var (name, builtIn) in BuiltIn)
         {
-            Values[name] = section.GetString(name, builtIn);
+            loaded[name] = section.GetString(name, builtIn);
         }
+
+        values = loaded;
 
         foreach (var name in section.Keys)
         {
@@ -176,5 +181,5 @@ public static class GPGSIds
         _ => achievement_get_2000000_points,
     };
 
-    private static string Get(string name) => Values[name];
+    private static string Get(string name) => (values ?? BuiltIn)[name];
 }

@@ -15,7 +15,16 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
-    public static GlobalGameManager? instance;
+    // Per thread: an engine runs on one thread, so engines side by side (tests, tools) each see their own.
+    [ThreadStatic]
+    private static GlobalGameManager? current;
+
+    /// <summary>The game-state object of the engine running on this thread.</summary>
+    public static GlobalGameManager? instance
+    {
+        get => current;
+        set => current = value;
+    }
 
     [Runtime]
     public int playerIndex;
@@ -181,7 +190,6 @@ public sealed partial class GlobalGameManager : Behaviour
         defeatCount = new int[StageCount];
         submittedHighScore = new float[StageCount];
 
-        PlayerPrefData.Use(Engine);
         GPGSIds.Load(Engine.Settings());
         LoadInitialStates();
         currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;

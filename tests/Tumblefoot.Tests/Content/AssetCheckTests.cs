@@ -16,7 +16,6 @@ namespace Tumblefoot.Tests.Content;
 /// only existing sprites, sounds and fonts load, and every template and scene passes the strict loader (which
 /// checks every path they name).
 /// </summary>
-[Collection(Serial.Name)]
 public sealed class AssetCheckTests
 {
     public static TheoryData<string> Kinds => ["sprites", "controllers", "sounds", "fonts", "templates", "scenes"];

@@ -3,7 +3,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Engine;
 
-[Collection(Serial.Name)]
 public sealed class EngineOrderTests : IDisposable
 {
     private readonly TempAssets assets = new();

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Platform;
 
-[Collection(Serial.Name)]
 public sealed class UiTests : IDisposable
 {
     private readonly TempAssets assets = new();

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class HazardTests : IDisposable
 {
     private readonly StageWorld world = new();

@@ -4,7 +4,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class ResourcePoolTests : IDisposable
 {
     private static readonly int[] StageOneMap = [1, 2, 3, 7, 4, 5, 7, 6, 7, 8, 9];

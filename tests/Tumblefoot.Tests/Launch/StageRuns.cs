@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Storage;
+using Tumblefoot.Tests.Support;
+
+namespace Tumblefoot.Tests.Launch;
+
+/// <summary>
+/// Plays every row of <see cref="StageCompletionTests.Runs"/> at once, spread over the cores, as soon as the class
+/// starts; each row's test then waits for its own run. An engine runs wholly on one thread, so runs side by side
+/// never see each other's game state.
+/// </summary>
+public sealed class StageRuns
+{
+    // Ten minutes of play at 60 frames a second is far more than the map and the boss take.
+    private const int FrameBudget = 60 * 60 * 10;
+
+    private readonly ConcurrentDictionary<(int Stage, int Seed), TaskCompletionSource<(RunSummary? Summary, string Log)>> results = new();
+
+    public StageRuns()
+    {
+        var rows = StageCompletionTests.Runs.Select(row => ((int)row[0], (int)row[1])).ToList();
+        foreach (var row in rows)
+        {
+            results[row] = new TaskCompletionSource<(RunSummary?, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+
+        _ = Task.Run(() => Parallel.ForEach(rows, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, Play));
+    }
+
+    /// <summary>The settled run of that stage and seed (none if it never ended) and the tail of its log.</summary>
+    public Task<(RunSummary? Summary, string Log)> Of(int stage, int seed) => results[(stage, seed)].Task;
+
+    private void Play((int Stage, int Seed) row)
+    {
+        var result = results[row];
+        try
+        {
+            using var data = new TempFolder();
+            var lines = new StringWriter();
+            using var log = new Log(lines, null);
+            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), row.Stage - 1, 0, row.Seed, log);
+            var summary = run.PlayToEnd(FrameBudget);
+            result.SetResult((summary, string.Join('\n', lines.ToString().Split('\n').TakeLast(30))));
+        }
+        catch (Exception e)
+        {
+            result.SetException(e);
+        }
+    }
+}
