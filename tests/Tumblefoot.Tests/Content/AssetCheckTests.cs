@@ -44,6 +44,24 @@ public sealed class AssetCheckTests
         }
     }
 
+    [Fact]
+    public void The_template_example_of_the_content_guide_loads()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepositoryPaths.Assets, "README.md"));
+        var section = guide[guide.IndexOf("## Object templates and scenes", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, "Example.json");
+        File.WriteAllText(file, section[start..section.IndexOf("```", start, StringComparison.Ordinal)]);
+        using var engine = GameLaunch.CreateEngine(RepositoryPaths.Assets, new DataFolders(data.Path), new StartRequest(), new Log(), 1, headless: true);
+
+        var example = engine.Templates.ReadTemplate(file);
+
+        Assert.NotNull(example.GetComponent<ItemCollect>());
+        Assert.NotNull(example.Transform.Find("Above")?.GameObject.GetComponent<ItemCollect>());
+        Assert.Empty(engine.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
+    }
+
     private static List<string> Check<T>(Tumblefoot.Platform.Content.Resources resources, Action<T> check)
         where T : class
     {
