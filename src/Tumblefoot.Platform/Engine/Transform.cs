@@ -20,6 +20,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>Changes whenever the world position or scale may have changed, so derived values (collider bounds) know to refresh.</summary>
+    internal int Version { get; private set; }
+
     public Transform Root
     {
         get
@@ -200,6 +203,7 @@ public sealed class Transform
         }
 
         dirty = true;
+        Version++;
         foreach (var child in children)
         {
             child.MarkDirty();
