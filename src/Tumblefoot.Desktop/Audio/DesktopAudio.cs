@@ -4,11 +4,17 @@ using Tumblefoot.Platform.Diagnostics;
 
 namespace Tumblefoot.Desktop.Audio;
 
-/// <summary>Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance.</summary>
+/// <summary>
+/// Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance. Music is
+/// rendered and converted on a worker thread; a play asked for before it is ready starts when it is.
+/// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new();
+    private readonly Dictionary<AudioClip, Task<byte[]>> converting = new();
     private readonly Dictionary<int, SoundEffectInstance> voices = new();
+    private readonly Dictionary<int, (AudioClip Clip, float Volume, bool Loop)> waiting = new();
+    private readonly List<int> ready = new();
     private readonly List<int> finished = new();
     private int next;
 
@@ -32,20 +38,65 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Starts rendering a clip that is not rendered yet (music), so that its first play finds it ready.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.IsRendered && !effects.ContainsKey(clip) && !converting.ContainsKey(clip))
+        {
+            converting.Add(clip, Task.Run(() => ToPcm16(clip.Samples)));
+        }
+    }
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ForgetFinished();
-        var instance = EffectFor(clip).CreateInstance();
-        instance.IsLooped = loop;
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
-        instance.Play();
-        voices.Add(next, instance);
+        if (!effects.ContainsKey(clip) && !clip.IsRendered)
+        {
+            Prepare(clip);
+        }
+
+        if (converting.ContainsKey(clip))
+        {
+            waiting.Add(next, (clip, volume, loop));
+        }
+        else
+        {
+            Start(next, EffectFor(clip), volume, loop);
+        }
+
         return next++;
+    }
+
+    /// <summary>Once a frame: plays asked for while their music was still rendering start as soon as it is done.</summary>
+    public void StartWaiting()
+    {
+        foreach (var (voice, (clip, volume, loop)) in waiting)
+        {
+            if (converting.TryGetValue(clip, out var pcm) && pcm.IsCompleted)
+            {
+                ready.Add(voice);
+            }
+        }
+
+        foreach (var voice in ready)
+        {
+            waiting.Remove(voice, out var w);
+            if (converting.Remove(w.Clip, out var pcm))
+            {
+                effects.Add(w.Clip, new SoundEffect(pcm.Result, w.Clip.SampleRate, AudioChannels.Mono));
+            }
+
+            Start(voice, EffectFor(w.Clip), w.Volume, w.Loop);
+        }
+
+        ready.Clear();
     }
 
     public void Stop(int voice)
     {
+        waiting.Remove(voice);
         if (voices.Remove(voice, out var instance))
         {
             instance.Stop();
@@ -55,13 +106,19 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (waiting.TryGetValue(voice, out var w))
+        {
+            waiting[voice] = w with { Volume = volume };
+        }
+
         if (voices.TryGetValue(voice, out var instance))
         {
             instance.Volume = Math.Clamp(volume, 0f, 1f);
         }
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var instance) && instance.State == SoundState.Playing;
+    /// <summary>A play waiting for its music counts as playing: it is on its way.</summary>
+    public bool IsPlaying(int voice) => waiting.ContainsKey(voice) || (voices.TryGetValue(voice, out var instance) && instance.State == SoundState.Playing);
 
     public void Dispose()
     {
@@ -77,6 +134,15 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
         voices.Clear();
         effects.Clear();
+    }
+
+    private void Start(int voice, SoundEffect effect, float volume, bool loop)
+    {
+        var instance = effect.CreateInstance();
+        instance.IsLooped = loop;
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Play();
+        voices.Add(voice, instance);
     }
 
     private SoundEffect EffectFor(AudioClip clip)

@@ -6,6 +6,7 @@ using Tumblefoot.Desktop.Audio;
 using Tumblefoot.Desktop.Input;
 using Tumblefoot.Desktop.Rendering;
 using Engine = Tumblefoot.Platform.Engine.Engine;
+using AudioClip = Tumblefoot.Platform.Audio.AudioClip;
 using DrawList = Tumblefoot.Platform.Rendering.DrawList;
 using Sprite = Tumblefoot.Platform.Rendering.Sprite;
 
@@ -24,6 +25,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch frameClock = new();
     private Engine engine = null!;
     private DesktopInput input = null!;
+    private DesktopAudio? audio;
     private FrameRenderer renderer = null!;
     private RenderTarget2D canvas = null!;
     private SpriteBatch presenter = null!;
@@ -63,6 +65,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     {
         engine = GameStartup.CreateEngine(options);
         engine.UseAudio(DesktopAudio.Open(engine.Log));
+        audio = engine.Audio as DesktopAudio;
         input = new DesktopInput(Window, () => letterbox);
         engine.Input.UseBackend(input);
         canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -73,6 +76,10 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
             if (asset is Sprite sprite)
             {
                 renderer.Prepare(sprite);
+            }
+            else if (asset is AudioClip clip)
+            {
+                audio?.Prepare(clip);
             }
         };
         Activated += (_, _) => engine.SetFocus(true);
@@ -86,6 +93,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         var elapsed = frameClock.Elapsed.TotalSeconds;
         frameClock.Restart();
         engine.StepRealTime(elapsed);
+        audio?.StartWaiting();
         if (engine.SceneAwaitsStart)
         {
             // A scene that has not run its first hooks is half built: the next frame shows it whole.

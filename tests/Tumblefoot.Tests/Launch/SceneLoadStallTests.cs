@@ -1,4 +1,5 @@
 using Tumblefoot.Game;
+using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Platform.Storage;
@@ -33,6 +34,11 @@ public sealed class SceneLoadStallTests
         Assert.Contains(list.World.ToArray(), s => s.Renderer.GameObject.CompareTag("Ground"));
         engine.StepRealTime(Stall);
         Assert.Equal(0f, canvas.meterFloat);
+
+        // The stage music plays, yet headless nothing ever needs its samples, so the load never rendered them.
+        var music = engine.Find("Stage1BackgroundAudio")!.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.False(music.Clip!.IsRendered);
 
         // From there the wall clock counts again, with the engine's own clamp for a slow frame.
         engine.StepRealTime(1.0 / 60);
