@@ -49,12 +49,12 @@ internal static class EngineBench
     {
         private float angle;
 
-        protected override void Update() => angle += Time.DeltaTime;
+        protected internal override void Update() => angle += Time.DeltaTime;
     }
 
     private sealed class Drifter : Behaviour
     {
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             var p = Transform.LocalPosition;
             p.X -= 10f / 1.5f * Time.FixedDeltaTime;
