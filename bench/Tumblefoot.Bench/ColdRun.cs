@@ -3,7 +3,10 @@ using Tumblefoot.Platform.Content;
 
 namespace Tumblefoot.Bench;
 
-/// <summary>The game's own executable doing one `--headless --autoplay` run in a fresh process, timed from start to exit.</summary>
+/// <summary>
+/// The game's own executable doing one `--headless --autoplay` run in a fresh process, timed from start to exit:
+/// the published build for this machine when there is one (what players start, precompiled), else the plain build.
+/// </summary>
 internal static class ColdRun
 {
     /// <summary>Seconds, or none when the executable is not built or the run failed.</summary>
@@ -11,12 +14,17 @@ internal static class ColdRun
     {
         // Built beside this bench in the same configuration (the project reference sees to that).
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var executable = Path.Combine(SourceTree.Root(typeof(ColdRun).Assembly), "src", "Tumblefoot.Desktop", "bin", output.Parent!.Name, output.Name, OperatingSystem.IsWindows() ? "Tumblefoot.Desktop.exe" : "Tumblefoot.Desktop");
+        var built = Path.Combine(SourceTree.Root(typeof(ColdRun).Assembly), "src", "Tumblefoot.Desktop", "bin", output.Parent!.Name, output.Name);
+        var name = OperatingSystem.IsWindows() ? "Tumblefoot.Desktop.exe" : "Tumblefoot.Desktop";
+        var published = Path.Combine(built, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", name);
+        var executable = File.Exists(published) ? published : Path.Combine(built, name);
         if (!File.Exists(executable))
         {
             Console.Error.WriteLine("cold run: " + executable + " is not built");
             return null;
         }
+
+        Console.Error.WriteLine("cold run: " + executable);
 
         var data = Directory.CreateTempSubdirectory("tumblefoot-bench-cold-");
         try
