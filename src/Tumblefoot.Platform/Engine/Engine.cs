@@ -126,6 +126,9 @@ public sealed class Engine : IDisposable
 
     internal NameIndex Names { get; } = new();
 
+    /// <summary>Counts transforms that moved or were re-scaled, so the physics world can tell when nothing did.</summary>
+    internal long TransformChanges { get; set; }
+
     internal TemplateReader Templates { get; }
 
     /// <summary>A scene was put in place at the end of the latest frame; its objects start in the next one.</summary>

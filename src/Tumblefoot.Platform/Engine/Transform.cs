@@ -204,6 +204,7 @@ public sealed class Transform
 
         dirty = true;
         Version++;
+        GameObject.Engine.TransformChanges++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -85,5 +85,12 @@ public abstract class Collider2D : Component
     internal override void EngineDisable() => Engine.Physics.Remove(this);
 
     /// <summary>A size, radius or offset changed: the bounds are computed afresh when next read.</summary>
-    protected void ShapeChanged() => boundsVersion = -1;
+    protected void ShapeChanged()
+    {
+        boundsVersion = -1;
+        if (PhysicsId >= 0)
+        {
+            Engine.Physics.ShapeChanged();
+        }
+    }
 }

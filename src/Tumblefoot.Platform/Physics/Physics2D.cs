@@ -21,7 +21,10 @@ public sealed class Physics2D
     // Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so
     // from one look to the next the order barely changes and an insertion sort puts it right in one pass.
     private Collider2D?[] sorted = new Collider2D?[256];
+    private float[] keys = new float[256];
     private int sortedCount;
+    private bool membershipChanged;
+    private long sortedAtChange = -1;
     private int colliderCount;
     private bool hasGaps;
     private float widest;
@@ -98,8 +101,10 @@ public sealed class Physics2D
         if (sortedCount == sorted.Length)
         {
             Array.Resize(ref sorted, sorted.Length * 2);
+            Array.Resize(ref keys, sorted.Length);
         }
 
+        membershipChanged = true;
         collider.SortIndex = sortedCount;
         sorted[sortedCount++] = collider;
         colliderCount++;
@@ -121,6 +126,9 @@ public sealed class Physics2D
         // A new id means a new overlap the next time it meets anything, so leaving always ends every pair.
         collider.PhysicsId = -1;
     }
+
+    /// <summary>A collider's size, radius or offset changed.</summary>
+    internal void ShapeChanged() => membershipChanged = true;
 
     internal void AddBody(Rigidbody2D body)
     {
@@ -151,9 +159,14 @@ public sealed class Physics2D
         Dispatch();
     }
 
-    /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place.</summary>
+    /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
     private void Sort()
     {
+        if (!hasGaps && !membershipChanged && sortedAtChange == engine.TransformChanges)
+        {
+            return;
+        }
+
         if (hasGaps)
         {
             var write = 0;
@@ -173,24 +186,34 @@ public sealed class Physics2D
         widest = 0f;
         for (var i = 0; i < sortedCount; i++)
         {
-            var item = sorted[i]!;
-            var b = item.Bounds;
+            var b = sorted[i]!.Bounds;
+            keys[i] = b.MinX;
             widest = MathF.Max(widest, b.MaxX - b.MinX);
-            var key = b.MinX;
+        }
+
+        for (var i = 1; i < sortedCount; i++)
+        {
+            var item = sorted[i]!;
+            var key = keys[i];
             var j = i - 1;
-            while (j >= 0 && sorted[j]!.Bounds.MinX > key)
+            while (j >= 0 && keys[j] > key)
             {
                 sorted[j + 1] = sorted[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
 
             sorted[j + 1] = item;
+            keys[j + 1] = key;
         }
 
         for (var i = 0; i < sortedCount; i++)
         {
             sorted[i]!.SortIndex = i;
         }
+
+        membershipChanged = false;
+        sortedAtChange = engine.TransformChanges;
     }
 
     /// <summary>The first index whose collider could reach <paramref name="x"/> or beyond: none further left is wider than the widest.</summary>
@@ -201,7 +224,7 @@ public sealed class Physics2D
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (sorted[mid]!.Bounds.MinX < from)
+            if (keys[mid] < from)
             {
                 lo = mid + 1;
             }
