@@ -177,7 +177,20 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?.children.Remove(this);
+        if (Parent != null)
+        {
+            // By reference: the list's own search would call Equals on every sibling.
+            var siblings = Parent.children;
+            for (var i = 0; i < siblings.Count; i++)
+            {
+                if (ReferenceEquals(siblings[i], this))
+                {
+                    siblings.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
         Parent = null;
     }
 
