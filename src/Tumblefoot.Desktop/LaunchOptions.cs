@@ -44,6 +44,12 @@ public sealed record LaunchOptions
     /// <summary>Frames as fast as the machine draws them instead of paced by the display, for measurements.</summary>
     public bool NoVsync { get; init; }
 
+    /// <summary>Frames paced at this rate instead of the display's, for measurements.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>At the end, print how evenly the ground moved from one drawn frame to the next.</summary>
+    public bool ScrollReport { get; init; }
+
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
 }
@@ -91,6 +97,8 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random numbers with N" };
     private static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the display between frames (for measurements)" };
+    private static readonly Option<int?> FrameRate = InRange(new Option<int?>("--frame-rate") { Description = "Draw HZ frames a second instead of the display's rate (for measurements)", HelpName = "HZ" }, 10, 500);
+    private static readonly Option<bool> ScrollReport = new("--scroll-report") { Description = "At the end, print how evenly the ground moved from frame to frame" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
@@ -98,7 +106,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, NoVsync, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -137,6 +145,8 @@ public static class LaunchOptionsParser
             LogFile = result.GetValue(Log),
             Seed = result.GetValue(Seed),
             NoVsync = result.GetValue(NoVsync),
+            FrameRate = result.GetValue(FrameRate),
+            ScrollReport = result.GetValue(ScrollReport),
             BenchDraw = result.GetValue(BenchDraw),
         }, 0);
     }

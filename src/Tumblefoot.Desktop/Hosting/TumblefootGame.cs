@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Tumblefoot.Desktop.Audio;
 using Tumblefoot.Desktop.Input;
 using Tumblefoot.Desktop.Rendering;
+using Tumblefoot.Game;
 using Engine = Tumblefoot.Platform.Engine.Engine;
 using AudioClip = Tumblefoot.Platform.Audio.AudioClip;
 using DrawList = Tumblefoot.Platform.Rendering.DrawList;
@@ -23,6 +24,8 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private readonly DrawList drawList = new();
     private readonly RunLimit limit;
     private readonly Stopwatch frameClock = new();
+    private readonly DrawnScroll? scroll;
+    private float drawnAt;
     private Engine engine = null!;
     private DesktopInput input = null!;
     private DesktopAudio? audio;
@@ -46,7 +49,15 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         };
 
         // The engine keeps its own fixed step, clamp and step cap: it is given the real time, never a constant.
-        IsFixedTimeStep = false;
+        // A rate asked for stands in for a display of that rate: frames paced by the clock, not by vsync.
+        IsFixedTimeStep = options.FrameRate != null;
+        if (options.FrameRate is { } hertz)
+        {
+            graphics.SynchronizeWithVerticalRetrace = false;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / hertz);
+        }
+
+        scroll = options.ScrollReport ? new DrawnScroll() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblefoot";
@@ -114,6 +125,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var startTicks = Stopwatch.GetTimestamp();
         engine.Rendering.Build(drawList);
+        if (scroll != null)
+        {
+            scroll.Record(drawList, engine.Time.Time - drawnAt);
+            drawnAt = engine.Time.Time;
+        }
+
         GraphicsDevice.SetRenderTarget(canvas);
         renderer.Render(drawList);
         GraphicsDevice.SetRenderTarget(null);
@@ -150,6 +167,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (scroll != null)
+        {
+            Console.WriteLine("zero-motion frames: " + scroll.ZeroMotionFrames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + scroll.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine("displacement spread %: " + scroll.SpreadPercent.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         engine?.Dispose();
         base.OnExiting(sender, args);
     }

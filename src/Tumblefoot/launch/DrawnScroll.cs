@@ -41,14 +41,21 @@ public sealed class DrawnScroll
         }
     }
 
-    /// <summary>Builds this frame's picture and compares its ground with the previous frame's.</summary>
+    /// <summary>Builds this frame's picture and compares its ground with the previous frame's, <paramref name="frameSeconds"/> of play before.</summary>
     public void Record(Engine engine, double frameSeconds)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Rendering.Build(list);
+        Record(list, frameSeconds);
+    }
+
+    /// <summary>Compares the ground of a built picture with the previous one's, <paramref name="gameSeconds"/> of play before.</summary>
+    public void Record(DrawList frame, double gameSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
         current.Clear();
         moves.Clear();
-        foreach (ref readonly var s in list.World)
+        foreach (ref readonly var s in frame.World)
         {
             if (s.Renderer.GameObject.CompareTag("Ground"))
             {
@@ -69,7 +76,7 @@ public sealed class DrawnScroll
         var speed = GlobalGameManager.instance?.currentGameStatus.baseSpeed ?? 0f;
         framesSinceSpeedChange = speed == lastSpeed ? framesSinceSpeedChange + 1 : 0;
         lastSpeed = speed;
-        if (moves.Count == 0 || speed <= 0f)
+        if (moves.Count == 0 || speed <= 0f || gameSeconds <= 0)
         {
             return;
         }
@@ -84,7 +91,7 @@ public sealed class DrawnScroll
 
         if (framesSinceSpeedChange > FramesAfterSpeedChange)
         {
-            evenness.Add(moved / (speed * frameSeconds));
+            evenness.Add(moved / (speed * gameSeconds));
         }
     }
 }
