@@ -28,8 +28,10 @@ internal static class EngineBench
             engine.Step(1.0 / 60);
         }
 
+        // The clock is made first, so its own bytes are not counted as the frames'.
+        var clock = new Stopwatch();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             engine.Step(1.0 / 60);

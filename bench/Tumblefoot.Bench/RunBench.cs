@@ -67,8 +67,10 @@ internal static class RunBench
 
             var startFrames = run.Frames;
             var startGameTime = run.Engine.Time.RealTime;
+            // The clock is made first, so its own bytes are not counted as the frames'.
+            var clock = new Stopwatch();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
+            clock.Start();
             var summary = run.PlayToEnd(MaxFrames);
             clock.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
