@@ -28,8 +28,10 @@ internal static class EngineBench
             engine.Step(1.0 / 60);
         }
 
+        // The clock is made first, so its own bytes are not counted as the frames'.
+        var clock = new Stopwatch();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             engine.Step(1.0 / 60);
@@ -49,12 +51,12 @@ internal static class EngineBench
     {
         private float angle;
 
-        protected override void Update() => angle += Time.DeltaTime;
+        protected internal override void Update() => angle += Time.DeltaTime;
     }
 
     private sealed class Drifter : Behaviour
     {
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             var p = Transform.LocalPosition;
             p.X -= 10f / 1.5f * Time.FixedDeltaTime;

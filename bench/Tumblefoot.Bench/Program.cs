@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["run"] = RunBench.Run,
     ["menu"] = _ => MenuBench.Run(),
     ["soak"] = SoakBench.Run,
+    ["smooth"] = _ => SmoothBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))

@@ -6,7 +6,11 @@ using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Bench;
 
-/// <summary>A whole headless autoplay run of a stage (1 unless `--stage N`) with Pebbo: simulation speed, allocations in play, stage load.</summary>
+/// <summary>
+/// A whole headless autoplay run of a stage (1 unless `--stage N`) with Pebbo, measured warm: one run first in the
+/// same process, then the measured one (simulation speed, allocations in play, stage load with the start-up's pool
+/// copies). The cold figure is a separate fresh process doing one run from start to exit.
+/// </summary>
 internal static class RunBench
 {
     // Steady play starts a second after the stage loads, once the pool and the first tiles are in.
@@ -22,12 +26,29 @@ internal static class RunBench
         }
 
         var stage = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        Play(stage);
+        var (summary, frames, factor, bytes, loadMs) = Play(stage);
+        var cold = ColdRun.Seconds(stage);
+
+        Console.WriteLine(summary?.ToString() ?? "result: not settled");
+        Table.Print(
+            ("frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("realtime-factor", Table.Number(factor)),
+            ("cold-run s", cold is { } s ? Table.Number(s) : "n/a"),
+            ("bytes/frame", Table.Number(bytes)),
+            ("stage-load ms", Table.Number(loadMs)));
+        return summary == null ? 1 : 0;
+    }
+
+    private static (RunSummary? Summary, int Frames, double Factor, double Bytes, double LoadMs) Play(int stage)
+    {
         var data = Directory.CreateTempSubdirectory("tumblefoot-bench-run-");
         try
         {
             using var log = new Log(TextWriter.Null, null);
             using var run = new AutoplayRun(SourceTree.Assets(typeof(RunBench).Assembly), new DataFolders(data.FullName), stage - 1, 0, 1, log);
 
+            // The load is the frame that puts the stage in place and the one that runs its start-up (the pool's copies).
             var loadClock = new Stopwatch();
             while (!run.InStage && run.Frames < MaxFrames)
             {
@@ -36,6 +57,9 @@ internal static class RunBench
                 loadClock.Stop();
             }
 
+            loadClock.Start();
+            run.Step();
+            loadClock.Stop();
             for (var i = 0; i < SettleFrames && run.Summary == null; i++)
             {
                 run.Step();
@@ -43,21 +67,16 @@ internal static class RunBench
 
             var startFrames = run.Frames;
             var startGameTime = run.Engine.Time.RealTime;
+            // The clock is made first, so its own bytes are not counted as the frames'.
+            var clock = new Stopwatch();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
+            clock.Start();
             var summary = run.PlayToEnd(MaxFrames);
             clock.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var frames = Math.Max(1, run.Frames - startFrames);
             var gameSeconds = run.Engine.Time.RealTime - startGameTime;
-
-            Console.WriteLine(summary?.ToString() ?? "result: not settled");
-            Table.Print(
-                ("frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                ("realtime-factor", Table.Number(gameSeconds / clock.Elapsed.TotalSeconds)),
-                ("bytes/frame", Table.Number(bytes / (double)frames)),
-                ("stage-load ms", Table.Number(loadClock.Elapsed.TotalMilliseconds)));
-            return summary == null ? 1 : 0;
+            return (summary, frames, gameSeconds / clock.Elapsed.TotalSeconds, bytes / (double)frames, loadClock.Elapsed.TotalMilliseconds);
         }
         finally
         {

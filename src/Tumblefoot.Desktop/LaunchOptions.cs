@@ -45,6 +45,15 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Frames as fast as the machine draws them instead of paced by the display, for measurements.</summary>
+    public bool NoVsync { get; init; }
+
+    /// <summary>Frames paced at this rate instead of the display's, for measurements.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>At the end, print how evenly the ground moved from one drawn frame to the next.</summary>
+    public bool ScrollReport { get; init; }
+
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
 }
@@ -94,6 +103,9 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
     private static readonly Option<int?> Seed = WholeNumber("--seed", "Seed the random numbers with N", int.MinValue, int.MaxValue);
+    private static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the display between frames (for measurements)" };
+    private static readonly Option<int?> FrameRate = WholeNumber("--frame-rate", "Draw HZ frames a second instead of the display's rate (for measurements)", 10, 500);
+    private static readonly Option<bool> ScrollReport = new("--scroll-report") { Description = "At the end, print how evenly the ground moved from frame to frame" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
@@ -101,7 +113,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -139,6 +151,9 @@ public static class LaunchOptionsParser
             Screenshot = result.GetValue(Screenshot),
             LogFile = result.GetValue(Log),
             Seed = result.GetValue(Seed),
+            NoVsync = result.GetValue(NoVsync),
+            FrameRate = result.GetValue(FrameRate),
+            ScrollReport = result.GetValue(ScrollReport),
             BenchDraw = result.GetValue(BenchDraw),
         }, 0);
     }

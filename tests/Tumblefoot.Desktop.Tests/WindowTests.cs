@@ -24,6 +24,25 @@ public sealed class WindowTests
         Assert.All(hangul, t => Assert.True(picture.InkPixels(t) > 150, "No glyphs where \"" + t.Words + "\" stands"));
     }
 
+    [SkippableTheory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_ground_moves_the_same_distance_every_drawn_frame(int hertz)
+    {
+        Display.Require();
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(folder.Path, "--stage", "1", "--autoplay", "--frames", "600", "--frame-rate", hertz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scroll-report");
+
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        var zero = System.Text.RegularExpressions.Regex.Match(run.Output, @"zero-motion frames: (\d+) of (\d+)");
+        var spread = System.Text.RegularExpressions.Regex.Match(run.Output, @"displacement spread %: ([\d.]+)");
+        Assert.True(zero.Success && spread.Success, run.Output);
+        Assert.Equal("0", zero.Groups[1].Value);
+        Assert.True(int.Parse(zero.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 500, run.Output);
+        Assert.InRange(double.Parse(spread.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 5);
+    }
+
     /// <summary>Two seconds of the game in the given language, as the picture it shows when quitting.</summary>
     private static Picture Screenshot(string language)
     {

@@ -10,7 +10,6 @@ using Tumblefoot.Tests.Game;
 namespace Tumblefoot.Reliability.Tests;
 
 /// <summary>A cloud folder that is blocked, damaged or of the wrong shape: the game plays on and the next save still lands.</summary>
-[Collection(Serial.Name)]
 public sealed class CloudFaultTests
 {
     private const string Player = "mia";

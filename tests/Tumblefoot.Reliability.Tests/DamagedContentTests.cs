@@ -16,7 +16,6 @@ namespace Tumblefoot.Reliability.Tests;
 /// A damaged content file of any kind is one error line naming it, like a missing one; the game goes on without
 /// it, unless it cannot start at all, and then it says so and ends with a non-zero exit code.
 /// </summary>
-[Collection(Serial.Name)]
 public sealed class DamagedContentTests
 {
     public static TheoryData<string, Damage> Resources()

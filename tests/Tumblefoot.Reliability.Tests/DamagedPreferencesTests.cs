@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Game;
 namespace Tumblefoot.Reliability.Tests;
 
 /// <summary>A preferences file damaged by hand, by a disk or by a later version: the player's progress must survive it.</summary>
-[Collection(Serial.Name)]
 public sealed class DamagedPreferencesTests
 {
     private const string Good = """

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Game;
 namespace Tumblefoot.Reliability.Tests;
 
 /// <summary>A data folder that fills up or turns read-only during play: the player is told, and nothing of the run is lost.</summary>
-[Collection(Serial.Name)]
 public sealed class SaveFailureTests
 {
     [SkippableTheory]

@@ -11,7 +11,6 @@ namespace Tumblefoot.Reliability.Tests;
 /// The cloud save text against generated progress and generated damage, with shrinking: what the game writes
 /// it reads back exactly, and a value that is not a sign and digits rejects the whole text.
 /// </summary>
-[Collection(Serial.Name)]
 public sealed class SaveTextFuzzTests : IDisposable
 {
     private const int Iterations = 2000;

@@ -5,15 +5,19 @@ using Tumblefoot.Platform.Diagnostics;
 namespace Tumblefoot.Desktop.Audio;
 
 /// <summary>
-/// Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance. While
-/// the window is in the background every voice holds, and a voice started meanwhile waits to start.
+/// Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance. Music is
+/// rendered and converted on a worker thread; a play asked for before it is ready starts when it is. While the
+/// window is in the background every voice holds, and a voice started meanwhile waits to start.
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new();
+    private readonly Dictionary<AudioClip, Task<byte[]>> converting = new();
     private readonly Dictionary<int, SoundEffectInstance> voices = new();
-    private readonly HashSet<int> waiting = new();
+    private readonly Dictionary<int, (AudioClip Clip, float Volume, bool Loop)> waiting = new();
+    private readonly List<int> ready = new();
     private readonly List<int> finished = new();
+    private readonly HashSet<int> unstarted = new();
     private int next;
     private bool held;
 
@@ -59,7 +63,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
                 {
                     instance.Resume();
                 }
-                else if (!held && waiting.Contains(voice))
+                else if (!held && unstarted.Contains(voice))
                 {
                     instance.Play();
                 }
@@ -67,8 +71,18 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
             if (!held)
             {
-                waiting.Clear();
+                unstarted.Clear();
             }
+        }
+    }
+
+    /// <summary>Starts rendering a clip that is not rendered yet (music), so that its first play finds it ready.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.IsRendered && !effects.ContainsKey(clip) && !converting.ContainsKey(clip))
+        {
+            converting.Add(clip, Task.Run(() => ToPcm16(clip.Samples)));
         }
     }
 
@@ -76,25 +90,52 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         ForgetFinished();
-        var instance = EffectFor(clip).CreateInstance();
-        instance.IsLooped = loop;
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
-        if (held)
+        if (!effects.ContainsKey(clip) && !clip.IsRendered)
         {
-            waiting.Add(next);
+            Prepare(clip);
+        }
+
+        if (converting.ContainsKey(clip))
+        {
+            waiting.Add(next, (clip, volume, loop));
         }
         else
         {
-            instance.Play();
+            Start(next, EffectFor(clip), volume, loop);
         }
 
-        voices.Add(next, instance);
         return next++;
+    }
+
+    /// <summary>Once a frame: plays asked for while their music was still rendering start as soon as it is done.</summary>
+    public void StartWaiting()
+    {
+        foreach (var (voice, (clip, volume, loop)) in waiting)
+        {
+            if (converting.TryGetValue(clip, out var pcm) && pcm.IsCompleted)
+            {
+                ready.Add(voice);
+            }
+        }
+
+        foreach (var voice in ready)
+        {
+            waiting.Remove(voice, out var w);
+            if (converting.Remove(w.Clip, out var pcm))
+            {
+                effects.Add(w.Clip, new SoundEffect(pcm.Result, w.Clip.SampleRate, AudioChannels.Mono));
+            }
+
+            Start(voice, EffectFor(w.Clip), w.Volume, w.Loop);
+        }
+
+        ready.Clear();
     }
 
     public void Stop(int voice)
     {
         waiting.Remove(voice);
+        unstarted.Remove(voice);
         if (voices.Remove(voice, out var instance))
         {
             instance.Stop();
@@ -104,15 +145,21 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (waiting.TryGetValue(voice, out var w))
+        {
+            waiting[voice] = w with { Volume = volume };
+        }
+
         if (voices.TryGetValue(voice, out var instance))
         {
             instance.Volume = Math.Clamp(volume, 0f, 1f);
         }
     }
 
-    /// <summary>A voice held or waiting for the window counts as playing: it goes on when the window comes back.</summary>
+    /// <summary>A play waiting for its music, or held or waiting for the window, counts as playing: it is on its way.</summary>
     public bool IsPlaying(int voice) =>
-        voices.TryGetValue(voice, out var instance) && (instance.State != SoundState.Stopped || waiting.Contains(voice));
+        waiting.ContainsKey(voice) || unstarted.Contains(voice)
+        || (voices.TryGetValue(voice, out var instance) && instance.State != SoundState.Stopped);
 
     public void Dispose()
     {
@@ -128,6 +175,23 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
         voices.Clear();
         effects.Clear();
+    }
+
+    private void Start(int voice, SoundEffect effect, float volume, bool loop)
+    {
+        var instance = effect.CreateInstance();
+        instance.IsLooped = loop;
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        if (held)
+        {
+            unstarted.Add(voice);
+        }
+        else
+        {
+            instance.Play();
+        }
+
+        voices.Add(voice, instance);
     }
 
     private SoundEffect EffectFor(AudioClip clip)
@@ -159,7 +223,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     {
         foreach (var (voice, instance) in voices)
         {
-            if (instance.State == SoundState.Stopped && !waiting.Contains(voice))
+            if (instance.State == SoundState.Stopped && !unstarted.Contains(voice))
             {
                 finished.Add(voice);
             }

@@ -5,24 +5,30 @@ using Microsoft.Xna.Framework.Input;
 using Tumblefoot.Desktop.Audio;
 using Tumblefoot.Desktop.Input;
 using Tumblefoot.Desktop.Rendering;
-using Tumblefoot.Platform.Audio;
+using Tumblefoot.Game;
 using Engine = Tumblefoot.Platform.Engine.Engine;
+using AudioClip = Tumblefoot.Platform.Audio.AudioClip;
 using DrawList = Tumblefoot.Platform.Rendering.DrawList;
 using Sprite = Tumblefoot.Platform.Rendering.Sprite;
 
 namespace Tumblefoot.Desktop.Hosting;
 
-/// <summary>The window: a fixed 60 Hz frame, the game drawn at 1920x1080 and letterboxed into whatever size the window has.</summary>
+/// <summary>
+/// The window: one engine frame per displayed frame with the real time between them (vsync paces it unless
+/// --no-vsync), the game drawn at 1920x1080 and letterboxed into whatever size the window has.
+/// </summary>
 public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-
     private readonly LaunchOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly DrawList drawList = new();
     private readonly RunLimit limit;
+    private readonly Stopwatch frameClock = new();
+    private readonly DrawnScroll? scroll;
+    private float drawnAt;
     private Engine engine = null!;
     private DesktopInput input = null!;
+    private DesktopAudio? audio;
     private FrameRenderer renderer = null!;
     private RenderTarget2D canvas = null!;
     private SpriteBatch presenter = null!;
@@ -40,10 +46,19 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = 720,
             IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.NoVsync,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+
+        // The engine keeps its own fixed step, clamp and step cap: it is given the real time, never a constant.
+        // A rate asked for stands in for a display of that rate: frames paced by the clock, not by vsync.
+        IsFixedTimeStep = options.FrameRate != null;
+        if (options.FrameRate is { } hertz)
+        {
+            graphics.SynchronizeWithVerticalRetrace = false;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / hertz);
+        }
+
+        scroll = options.ScrollReport ? new DrawnScroll() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblefoot";
@@ -65,8 +80,8 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         engine = GameStartup.CreateEngine(options);
-        var audio = DesktopAudio.Open(engine.Log);
-        engine.UseAudio(audio);
+        engine.UseAudio(DesktopAudio.Open(engine.Log));
+        audio = engine.Audio as DesktopAudio;
         input = new DesktopInput(Window, () => letterbox);
         engine.Input.UseBackend(input);
         canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -78,24 +93,29 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
             {
                 renderer.Prepare(sprite);
             }
+            else if (asset is AudioClip clip)
+            {
+                audio?.Prepare(clip);
+            }
         };
         WindowIcon.Set(Window, engine.Resources.Load<Sprite>(WindowIcon.SpritePath), engine.Log);
-        Activated += (_, _) => OnFocus(true, audio);
-        Deactivated += (_, _) => OnFocus(false, audio);
+        Activated += (_, _) => OnFocus(true);
+        Deactivated += (_, _) => OnFocus(false);
         SceneSetup(engine);
+        frameClock.Start();
     }
 
     /// <summary>In the background the game pauses (the launch director sees to a run) and its sound holds.</summary>
-    private void OnFocus(bool focused, IAudioBackend audio)
+    private void OnFocus(bool focused)
     {
         if (!focused)
         {
             input.ReleaseAll();
         }
 
-        if (audio is DesktopAudio desktopAudio && desktopAudio.Held == focused)
+        if (audio != null && audio.Held == focused)
         {
-            desktopAudio.Held = !focused;
+            audio.Held = !focused;
             engine.Log.Info(focused ? "Window in front: sound goes on" : "Window in the background: sound holds");
         }
 
@@ -104,7 +124,16 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        engine.Step(FrameSeconds);
+        var elapsed = frameClock.Elapsed.TotalSeconds;
+        frameClock.Restart();
+        engine.StepRealTime(elapsed);
+        audio?.StartWaiting();
+        if (engine.SceneAwaitsStart)
+        {
+            // A scene that has not run its first hooks is half built: the next frame shows it whole.
+            SuppressDraw();
+        }
+
         if (input.FullscreenToggled)
         {
             graphics.IsFullScreen = !graphics.IsFullScreen;
@@ -119,6 +148,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var startTicks = Stopwatch.GetTimestamp();
         engine.Rendering.Build(drawList);
+        if (scroll != null)
+        {
+            scroll.Record(drawList, engine.Time.Time - drawnAt);
+            drawnAt = engine.Time.Time;
+        }
+
         GraphicsDevice.SetRenderTarget(canvas);
         renderer.Render(drawList);
         GraphicsDevice.SetRenderTarget(null);
@@ -155,6 +190,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (scroll != null)
+        {
+            Console.WriteLine("zero-motion frames: " + scroll.ZeroMotionFrames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + scroll.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine("displacement spread %: " + scroll.SpreadPercent.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         engine?.Dispose();
         input?.Dispose();
         base.OnExiting(sender, args);

@@ -5,9 +5,27 @@ public sealed class AnimationSystem
 {
     private readonly List<Animator> animators = new();
 
-    internal void Add(Animator animator) => animators.Add(animator);
+    internal void Add(Animator animator)
+    {
+        animator.ListIndex = animators.Count;
+        animators.Add(animator);
+    }
 
-    internal void Remove(Animator animator) => animators.Remove(animator);
+    /// <summary>The last animator takes the gap: each one advances on its own, so their order does not matter.</summary>
+    internal void Remove(Animator animator)
+    {
+        var i = animator.ListIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = animators[^1];
+        animators[i] = last;
+        last.ListIndex = i;
+        animators.RemoveAt(animators.Count - 1);
+        animator.ListIndex = -1;
+    }
 
     internal void Advance(float scaledDelta, float unscaledDelta)
     {

@@ -38,6 +38,9 @@ public sealed class Animator : Component
 
     public string? CurrentState => controller?.States[state].Name;
 
+    /// <summary>Its place in the animation system's list, so removal does not search.</summary>
+    internal int ListIndex { get; set; } = -1;
+
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
 
     public void SetFloat(string name, float value) => Set(name, value);

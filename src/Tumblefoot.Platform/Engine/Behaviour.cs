@@ -7,8 +7,20 @@ namespace Tumblefoot.Platform.Engine;
 /// <summary>A game behaviour: the engine calls the hooks a subclass overrides, in engine order.</summary>
 public abstract class Behaviour : Component
 {
+    internal const int NotListed = -1;
+    internal const int PendingInList = -2;
+
     private readonly List<Routine> routines = new();
     private readonly List<ScheduledCall> scheduledCalls = new();
+
+    /// <summary>Its place in each of the engine's hook lists (per-frame, fixed-step, after-update, timed work).</summary>
+    internal int[] HookSlots { get; } = [NotListed, NotListed, NotListed, NotListed];
+
+    /// <summary>Registration order in its engine, which is the order hooks run in.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>Which hooks its type overrides.</summary>
+    internal Hooks Hooks { get; set; }
 
     internal List<Routine> Routines => routines;
 

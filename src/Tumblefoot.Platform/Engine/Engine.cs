@@ -142,11 +142,27 @@ public sealed class Engine : IDisposable
 
     internal NameIndex Names { get; } = new();
 
+    /// <summary>Counts transforms that moved or were re-scaled, so the physics world can tell when nothing did.</summary>
+    internal long TransformChanges { get; set; }
+
     internal TemplateReader Templates { get; }
+
+    /// <summary>A scene was put in place at the end of the latest frame; its objects start in the next one.</summary>
+    public bool SceneAwaitsStart { get; private set; }
+
+    /// <summary>The latest frame put a scene in place or ran its first hooks: the wall-clock time it took is load, not play.</summary>
+    public bool LastFrameWasLoading { get; private set; }
+
+    /// <summary>
+    /// A frame on the wall clock (the window): the real time since the previous frame, except that the stall of
+    /// loading and starting a scene is not played as catch-up, so a run begins where it was built.
+    /// </summary>
+    public void StepRealTime(double realElapsedSeconds) => Step(LastFrameWasLoading ? 0 : realElapsedSeconds);
 
     /// <summary>One frame: fixed steps, per-frame hooks, waiting routines, after-update hooks, end of frame.</summary>
     public void Step(double realDeltaSeconds)
     {
+        var startsScene = SceneAwaitsStart;
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         Ui.ProcessInput(Input.Frame);
@@ -156,8 +172,10 @@ public sealed class Engine : IDisposable
         {
             steps++;
             Lifecycle.RunStarts();
+            Rendering.BeginFixedStep();
             Lifecycle.RunFixedUpdates();
             Physics.Step(GameTime.FixedStep);
+            Rendering.EndFixedStep();
             Time.LeaveFixedStep();
         }
 
@@ -173,6 +191,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunLateUpdates();
         Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         EndFrame();
+        LastFrameWasLoading = startsScene || SceneAwaitsStart;
     }
 
     /// <summary>A live, active object of that name in the loaded scenes (the oldest if several), or none.</summary>
@@ -300,6 +319,7 @@ public sealed class Engine : IDisposable
         Lifecycle.CommitDestroys();
         Scenes.EndOfFrame();
         Lifecycle.CommitLists();
+        SceneAwaitsStart = Scenes.ActivatedThisFrame;
         FrameEnded?.Invoke();
     }
 }

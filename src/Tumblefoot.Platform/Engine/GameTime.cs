@@ -39,6 +39,9 @@ public sealed class GameTime
 
     public bool InFixedStep => inFixedStep;
 
+    /// <summary>How far game time has gone past the latest fixed step, as a fraction of a step (0 to 1): drawing blends by it.</summary>
+    public float StepFraction => (float)Math.Clamp((frameTime - fixedTime) / FixedStep, 0.0, 1.0);
+
     internal double FrameTimeExact => frameTime;
 
     internal double RealTimeExact { get; private set; }

@@ -7,11 +7,11 @@ namespace Tumblefoot.Platform.Engine;
 internal sealed class Lifecycle
 {
     private readonly Engine engine;
-    private readonly OrderedList<Behaviour> updates = new();
-    private readonly OrderedList<Behaviour> fixedUpdates = new();
-    private readonly OrderedList<Behaviour> lateUpdates = new();
-    private readonly OrderedList<Behaviour> timed = new();
-    private readonly HashSet<Behaviour> timedMembers = new(ReferenceEqualityComparer.Instance);
+    private readonly HookList updates = new(0);
+    private readonly HookList fixedUpdates = new(1);
+    private readonly HookList lateUpdates = new(2);
+    private readonly HookList timed = new(3);
+    private long sequence;
     private readonly List<Component> toStart = new();
     private readonly List<Component> starting = new();
     private List<GameObject> destroyed = new();
@@ -22,27 +22,13 @@ internal sealed class Lifecycle
 
     public bool HasDestroyed => destroyed.Count > 0;
 
+    /// <summary>The component entered a scene: its place in the hook order is fixed now, its hooks start once it is enabled.</summary>
     public void Register(Component component)
     {
-        if (component is not Behaviour behaviour)
+        if (component is Behaviour behaviour && behaviour.Sequence == 0)
         {
-            return;
-        }
-
-        var hooks = HookTable.For(behaviour.GetType());
-        if ((hooks & Hooks.Update) != 0)
-        {
-            updates.Add(behaviour);
-        }
-
-        if ((hooks & Hooks.FixedUpdate) != 0)
-        {
-            fixedUpdates.Add(behaviour);
-        }
-
-        if ((hooks & Hooks.LateUpdate) != 0)
-        {
-            lateUpdates.Add(behaviour);
+            behaviour.Sequence = ++sequence;
+            behaviour.Hooks = HookTable.For(behaviour.GetType());
         }
     }
 
@@ -71,6 +57,11 @@ internal sealed class Lifecycle
         }
 
         component.EffectivelyEnabled = true;
+        if (component is Behaviour listed)
+        {
+            List(listed);
+        }
+
         component.EngineEnable();
         if (!component.Started && component is Behaviour)
         {
@@ -86,6 +77,11 @@ internal sealed class Lifecycle
         }
 
         component.EffectivelyEnabled = false;
+        if (component is Behaviour listed)
+        {
+            Unlist(listed);
+        }
+
         component.EngineDisable();
         if (component is Behaviour behaviour && !component.GameObject.ActiveInHierarchy)
         {
@@ -129,13 +125,7 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => Run(lateUpdates, static b => b.LateUpdate());
 
-    public void TrackTimedWork(Behaviour behaviour)
-    {
-        if (timedMembers.Add(behaviour))
-        {
-            timed.Add(behaviour);
-        }
-    }
+    public void TrackTimedWork(Behaviour behaviour) => timed.Add(behaviour);
 
     /// <summary>Resumes waiting routines and due schedules, then destroys objects whose delay has run out.</summary>
     public void RunTimedWork(GameTime time)
@@ -154,7 +144,7 @@ internal sealed class Lifecycle
             {
                 if (b.GameObject.IsDestroyed)
                 {
-                    Untrack(i, b);
+                    timed.Remove(b);
                 }
 
                 continue;
@@ -164,7 +154,7 @@ internal sealed class Lifecycle
             RunScheduledCalls(b, time);
             if (!b.HasTimedWork)
             {
-                Untrack(i, b);
+                timed.Remove(b);
             }
         }
 
@@ -207,16 +197,36 @@ internal sealed class Lifecycle
             }
         }
 
+        // The hook lists lost the destroyed behaviours when they were disabled; only the start queue needs a sweep.
         destroying.Clear();
-        updates.Compact(Alive);
-        fixedUpdates.Compact(Alive);
-        lateUpdates.Compact(Alive);
-        timed.Compact(Alive);
-        timedMembers.RemoveWhere(b => b.GameObject.IsDestroyed);
         toStart.RemoveAll(c => c.GameObject.IsDestroyed);
     }
 
-    private static bool Alive(Behaviour b) => !b.GameObject.IsDestroyed;
+    private void List(Behaviour b)
+    {
+        var hooks = b.Hooks;
+        if ((hooks & Hooks.Update) != 0)
+        {
+            updates.Add(b);
+        }
+
+        if ((hooks & Hooks.FixedUpdate) != 0)
+        {
+            fixedUpdates.Add(b);
+        }
+
+        if ((hooks & Hooks.LateUpdate) != 0)
+        {
+            lateUpdates.Add(b);
+        }
+    }
+
+    private void Unlist(Behaviour b)
+    {
+        updates.Remove(b);
+        fixedUpdates.Remove(b);
+        lateUpdates.Remove(b);
+    }
 
     private void Remove(GameObject target)
     {
@@ -240,12 +250,6 @@ internal sealed class Lifecycle
 
         engine.Names.Remove(target);
         target.Scene = null;
-    }
-
-    private void Untrack(int index, Behaviour b)
-    {
-        timed.RemoveAt(index);
-        timedMembers.Remove(b);
     }
 
     private static void RunRoutines(Behaviour b, GameTime time)
@@ -310,7 +314,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Run(OrderedList<Behaviour> list, Action<Behaviour> hook)
+    private static void Run(HookList list, Action<Behaviour> hook)
     {
         list.Commit();
         var count = list.Count;

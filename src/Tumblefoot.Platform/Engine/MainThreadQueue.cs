@@ -11,6 +11,7 @@ public sealed class MainThreadQueue
     private readonly List<Action> due = new();
     private readonly Func<double> clock;
     private int inBackground;
+    private int waitingCount;
 
     internal MainThreadQueue(Func<double> clock) => this.clock = clock;
 
@@ -21,6 +22,7 @@ public sealed class MainThreadQueue
         lock (gate)
         {
             waiting.Add((clock() + Math.Max(0, delaySeconds), work));
+            Volatile.Write(ref waitingCount, waiting.Count);
         }
     }
 
@@ -55,6 +57,7 @@ public sealed class MainThreadQueue
                 {
                     inBackground--;
                     waiting.Add((clock(), result));
+                    Volatile.Write(ref waitingCount, waiting.Count);
                     Monitor.PulseAll(gate);
                 }
             },
@@ -96,13 +99,14 @@ public sealed class MainThreadQueue
 
     internal void RunDue()
     {
+        // Most frames have nothing waiting: no lock for them. Work posted meanwhile waits for the next frame.
+        if (Volatile.Read(ref waitingCount) == 0)
+        {
+            return;
+        }
+
         lock (gate)
         {
-            if (waiting.Count == 0)
-            {
-                return;
-            }
-
             var now = clock();
             // Posting order is kept among the work that is due.
             for (var i = 0; i < waiting.Count; i++)
@@ -113,6 +117,8 @@ public sealed class MainThreadQueue
                     waiting.RemoveAt(i--);
                 }
             }
+
+            Volatile.Write(ref waitingCount, waiting.Count);
         }
 
         foreach (var work in due)

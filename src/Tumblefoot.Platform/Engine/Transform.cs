@@ -20,6 +20,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>Changes whenever the world position or scale may have changed, so derived values (collider bounds) know to refresh.</summary>
+    internal int Version { get; private set; }
+
     public Transform Root
     {
         get
@@ -174,7 +177,20 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?.children.Remove(this);
+        if (Parent != null)
+        {
+            // By reference: the list's own search would call Equals on every sibling.
+            var siblings = Parent.children;
+            for (var i = 0; i < siblings.Count; i++)
+            {
+                if (ReferenceEquals(siblings[i], this))
+                {
+                    siblings.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
         Parent = null;
     }
 
@@ -200,6 +216,8 @@ public sealed class Transform
         }
 
         dirty = true;
+        Version++;
+        GameObject.Engine.TransformChanges++;
         foreach (var child in children)
         {
             child.MarkDirty();

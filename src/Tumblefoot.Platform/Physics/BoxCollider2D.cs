@@ -6,7 +6,17 @@ namespace Tumblefoot.Platform.Physics;
 /// <summary>A box. With no size set it takes the size of its object's sprite when enabled.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; }
+    private Vector2 size;
+
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The world width (size times the object's scale).</summary>
     public float Width => Size.X * MathF.Abs(Transform.LossyScale.X);

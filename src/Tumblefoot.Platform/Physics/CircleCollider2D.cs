@@ -4,7 +4,17 @@ namespace Tumblefoot.Platform.Physics;
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The radius in the world: scaled by the larger of the object's x and y scale.</summary>
     public float WorldRadius

@@ -6,10 +6,22 @@ namespace Tumblefoot.Platform.Physics;
 /// <summary>A 2D collider on its object's layer, tagged by its object's tag; solid or a trigger.</summary>
 public abstract class Collider2D : Component
 {
+    private Vector2 offset;
+    private Aabb bounds;
+    private int boundsVersion = -1;
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape's centre from the object's position, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A solid collider used by its object's one-way platform effector.</summary>
     public bool UsedByEffector { get; set; }
@@ -19,7 +31,26 @@ public abstract class Collider2D : Component
 
     internal int PhysicsId { get; set; } = -1;
 
-    internal Aabb Bounds { get; private set; }
+    /// <summary>Where it sits in the physics world's sorted list; -1 when not in it.</summary>
+    internal int SortIndex { get; set; } = -1;
+
+    /// <summary>World bounds, kept until the transform moves or the shape changes.</summary>
+    internal Aabb Bounds
+    {
+        get
+        {
+            var version = Transform.Version;
+            if (version != boundsVersion)
+            {
+                bounds = ComputeBounds();
+
+                // Computing read the transform's position, which settles its version.
+                boundsVersion = Transform.Version;
+            }
+
+            return bounds;
+        }
+    }
 
     // Marking the collider after it is enabled (a loader adding it to a ground block) still takes effect.
     internal bool IsOneWay => UsedByEffector && effector != null;
@@ -36,8 +67,9 @@ public abstract class Collider2D : Component
         }
     }
 
-    /// <summary>Refreshes the world bounds from the transform; called by the physics world each step.</summary>
-    internal void RefreshBounds() => Bounds = ComputeBounds();
+    /// <summary>Whether the shape touches the circle; the layer and whether it is enabled are the caller's business.</summary>
+    public bool OverlapsCircleAt(Vector2 center, float radius) =>
+        Bounds.DistanceSquared(center) <= radius * radius && OverlapsCircle(center, radius);
 
     internal abstract Aabb ComputeBounds();
 
@@ -50,9 +82,18 @@ public abstract class Collider2D : Component
     {
         AttachedRigidbody = GetComponent<Rigidbody2D>();
         effector = GetComponent<PlatformEffector2D>();
-        RefreshBounds();
         Engine.Physics.Add(this);
     }
 
     internal override void EngineDisable() => Engine.Physics.Remove(this);
+
+    /// <summary>A size, radius or offset changed: the bounds are computed afresh when next read.</summary>
+    protected void ShapeChanged()
+    {
+        boundsVersion = -1;
+        if (PhysicsId >= 0)
+        {
+            Engine.Physics.ShapeChanged();
+        }
+    }
 }

@@ -13,13 +13,21 @@ public sealed class Physics2D
     private const float SideContactTolerance = 0.1f;
 
     private readonly Engine.Engine engine;
-    private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> bodyColliders = new();
     private readonly List<(Collider2D A, Collider2D B)> entered = new();
     private readonly List<Behaviour> receivers = new();
-    private Collider2D[] sorted = new Collider2D[256];
+
+    // Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so
+    // from one look to the next the order barely changes and an insertion sort puts it right in one pass.
+    private Collider2D?[] sorted = new Collider2D?[256];
+    private float[] keys = new float[256];
     private int sortedCount;
+    private bool membershipChanged;
+    private long sortedAtChange = -1;
+    private int colliderCount;
+    private bool hasGaps;
+    private float widest;
     private HashSet<long> overlapping = new();
     private HashSet<long> previous = new();
     private int nextId;
@@ -30,22 +38,50 @@ public sealed class Physics2D
 
     public CollisionMatrix Matrix { get; } = new();
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliderCount;
 
     /// <summary>Fills <paramref name="results"/> with every enabled collider on the mask's layers that overlaps the circle; triggers included.</summary>
     public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider2D> results)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var c in colliders)
+        Sort();
+        var maxX = center.X + radius;
+        for (var i = FirstReaching(center.X - radius); i < sortedCount; i++)
         {
-            if (!mask.Contains(c.GameObject.Layer) || c.GameObject.IsDestroyed)
+            var c = sorted[i]!;
+            var b = c.Bounds;
+            if (b.MinX > maxX)
             {
-                continue;
+                break;
             }
 
-            c.RefreshBounds();
-            if (c.Bounds.DistanceSquared(center) <= radius * radius && c.OverlapsCircle(center, radius))
+            if (mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && c.OverlapsCircleAt(center, radius))
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every enabled collider on the mask's layers whose bounds meet the box; triggers included.</summary>
+    public int OverlapAreaAll(Vector2 min, Vector2 max, LayerMask mask, List<Collider2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Sort();
+        var area = new Aabb(min.X, min.Y, max.X, max.Y);
+        for (var i = FirstReaching(min.X); i < sortedCount; i++)
+        {
+            var c = sorted[i]!;
+            var b = c.Bounds;
+            if (b.MinX > max.X)
+            {
+                break;
+            }
+
+            if (mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && b.Touches(area))
             {
                 results.Add(c);
             }
@@ -62,7 +98,16 @@ public sealed class Physics2D
         }
 
         collider.PhysicsId = nextId++;
-        colliders.Add(collider);
+        if (sortedCount == sorted.Length)
+        {
+            Array.Resize(ref sorted, sorted.Length * 2);
+            Array.Resize(ref keys, sorted.Length);
+        }
+
+        membershipChanged = true;
+        collider.SortIndex = sortedCount;
+        sorted[sortedCount++] = collider;
+        colliderCount++;
     }
 
     internal void Remove(Collider2D collider)
@@ -72,10 +117,18 @@ public sealed class Physics2D
             return;
         }
 
-        colliders.Remove(collider);
+        // Leaves a gap, closed at the next sort, so removal never shifts the list.
+        sorted[collider.SortIndex] = null;
+        collider.SortIndex = -1;
+        hasGaps = true;
+        colliderCount--;
+
         // A new id means a new overlap the next time it meets anything, so leaving always ends every pair.
         collider.PhysicsId = -1;
     }
+
+    /// <summary>A collider's size, radius or offset changed.</summary>
+    internal void ShapeChanged() => membershipChanged = true;
 
     internal void AddBody(Rigidbody2D body)
     {
@@ -90,12 +143,7 @@ public sealed class Physics2D
     /// <summary>One fixed step: move dynamic bodies, then find new trigger overlaps and tell both sides.</summary>
     internal void Step(float dt)
     {
-        foreach (var c in colliders)
-        {
-            c.RefreshBounds();
-        }
-
-        SortByMinX();
+        Sort();
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -105,40 +153,88 @@ public sealed class Physics2D
             }
         }
 
+        // The bodies moved: the sweep needs them in their new places.
+        Sort();
         FindTriggerPairs();
         Dispatch();
     }
 
-    private void SortByMinX()
+    /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
+    private void Sort()
     {
-        if (sorted.Length < colliders.Count)
+        if (!hasGaps && !membershipChanged && sortedAtChange == engine.TransformChanges)
         {
-            Array.Resize(ref sorted, Math.Max(colliders.Count, sorted.Length * 2));
+            return;
         }
 
-        Array.Clear(sorted, colliders.Count, Math.Max(0, sortedCount - colliders.Count));
-        sortedCount = colliders.Count;
-        colliders.CopyTo(sorted);
-        // Insertion sort: the world scrolls smoothly, so the order barely changes from step to step.
+        if (hasGaps)
+        {
+            var write = 0;
+            for (var read = 0; read < sortedCount; read++)
+            {
+                if (sorted[read] is { } c)
+                {
+                    sorted[write++] = c;
+                }
+            }
+
+            Array.Clear(sorted, write, sortedCount - write);
+            sortedCount = write;
+            hasGaps = false;
+        }
+
+        widest = 0f;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var b = sorted[i]!.Bounds;
+            keys[i] = b.MinX;
+            widest = MathF.Max(widest, b.MaxX - b.MinX);
+        }
+
         for (var i = 1; i < sortedCount; i++)
         {
-            var item = sorted[i];
-            var key = item.Bounds.MinX;
+            var item = sorted[i]!;
+            var key = keys[i];
             var j = i - 1;
-            while (j >= 0 && sorted[j].Bounds.MinX > key)
+            while (j >= 0 && keys[j] > key)
             {
                 sorted[j + 1] = sorted[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
 
             sorted[j + 1] = item;
+            keys[j + 1] = key;
         }
 
-        // Keep the list in that order too, so the next copy is already nearly sorted.
         for (var i = 0; i < sortedCount; i++)
         {
-            colliders[i] = sorted[i];
+            sorted[i]!.SortIndex = i;
         }
+
+        membershipChanged = false;
+        sortedAtChange = engine.TransformChanges;
+    }
+
+    /// <summary>The first index whose collider could reach <paramref name="x"/> or beyond: none further left is wider than the widest.</summary>
+    private int FirstReaching(float x)
+    {
+        var from = x - widest;
+        int lo = 0, hi = sortedCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (keys[mid] < from)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void Integrate(Rigidbody2D body, float dt)
@@ -191,9 +287,9 @@ public sealed class Physics2D
 
             var before = own.Bounds;
             var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
-            for (var i = 0; i < sortedCount; i++)
+            for (var i = FirstReaching(moved.MinX); i < sortedCount; i++)
             {
-                var other = sorted[i];
+                var other = sorted[i]!;
                 if (other.Bounds.MinX >= moved.MaxX)
                 {
                     break;
@@ -250,9 +346,9 @@ public sealed class Physics2D
             }
 
             var probe = own.Bounds.Moved(0f, -0.01f);
-            for (var i = 0; i < sortedCount && sorted[i].Bounds.MinX < probe.MaxX; i++)
+            for (var i = FirstReaching(probe.MinX); i < sortedCount && sorted[i]!.Bounds.MinX < probe.MaxX; i++)
             {
-                if (IsSolidFor(own, sorted[i]) && probe.Overlaps(sorted[i].Bounds))
+                if (IsSolidFor(own, sorted[i]!) && probe.Overlaps(sorted[i]!.Bounds))
                 {
                     return true;
                 }
@@ -278,10 +374,6 @@ public sealed class Physics2D
 
         var p = body.Transform.Position;
         body.Transform.Position = new Vector3(p.X + dx, p.Y + dy, p.Z);
-        foreach (var c in bodyColliders)
-        {
-            c.RefreshBounds();
-        }
     }
 
     private void FindTriggerPairs()
@@ -289,22 +381,13 @@ public sealed class Physics2D
         (previous, overlapping) = (overlapping, previous);
         overlapping.Clear();
         entered.Clear();
-        foreach (var body in bodies)
-        {
-            body.GameObject.GetComponents(bodyColliders);
-            foreach (var c in bodyColliders)
-            {
-                c.RefreshBounds();
-            }
-        }
-
         for (var i = 0; i < sortedCount; i++)
         {
-            var a = sorted[i];
+            var a = sorted[i]!;
             var aBounds = a.Bounds;
             for (var j = i + 1; j < sortedCount; j++)
             {
-                var b = sorted[j];
+                var b = sorted[j]!;
                 if (b.Bounds.MinX > aBounds.MaxX)
                 {
                     break;

@@ -14,6 +14,9 @@ public struct WorldSprite
 
     /// <summary>Creation order of the renderer: equal depths draw in this order.</summary>
     public long Order;
+
+    /// <summary>Which renderer it came from, so checks can tell the ground from the rest.</summary>
+    public SpriteRenderer Renderer;
 }
 
 /// <summary>A picture on the UI canvas, in canvas pixels from the top-left (1920x1080).</summary>

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tumblefoot.Platform.Rendering;
 
-/// <summary>Collects what a frame shows: sprites in view, back to front by depth with ties in creation order, then the UI.</summary>
+/// <summary>
+/// Collects what a frame shows: sprites in view, back to front by depth with ties in creation order, then the UI.
+/// Whatever moved in the fixed step is drawn between its last two step positions by the fraction of a step that
+/// has passed since, so 50 Hz physics scroll evenly at any frame rate; what moved outside a step is drawn where it is.
+/// </summary>
 public sealed class RenderSystem
 {
     // A comparison delegate made once: sorting a span with a comparer object would wrap it in a new delegate every frame.
@@ -37,9 +41,54 @@ public sealed class RenderSystem
         engine.Ui.AppendDraw(list);
     }
 
-    internal void Add(SpriteRenderer r) => renderers.Add(r);
+    internal void Add(SpriteRenderer r)
+    {
+        // Newly shown (a pool copy activated, an object made): it starts where it is, never from an old place.
+        var p = r.Transform.Position;
+        r.StepFrom = p;
+        r.StepTo = p;
+        r.EnabledMidStep = engine.Time.InFixedStep;
+        r.ListIndex = renderers.Count;
+        renderers.Add(r);
+    }
 
-    internal void Remove(SpriteRenderer r) => renderers.Remove(r);
+    /// <summary>Swaps the last renderer into the gap: the draw order comes from depth and creation order, not the list.</summary>
+    internal void Remove(SpriteRenderer r)
+    {
+        var i = r.ListIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = renderers[^1];
+        renderers[i] = last;
+        last.ListIndex = i;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.ListIndex = -1;
+    }
+
+    internal void BeginFixedStep()
+    {
+        foreach (var r in renderers)
+        {
+            r.StepFrom = r.Transform.Position;
+            r.EnabledMidStep = false;
+        }
+    }
+
+    internal void EndFixedStep()
+    {
+        foreach (var r in renderers)
+        {
+            var p = r.Transform.Position;
+            r.StepTo = p;
+            if (r.EnabledMidStep)
+            {
+                r.StepFrom = p;
+            }
+        }
+    }
 
     internal void AddCamera(Camera c) => cameras.Add(c);
 
@@ -50,6 +99,7 @@ public sealed class RenderSystem
         var center = camera.Transform.Position;
         var halfW = (camera.ViewWidth * 0.5f) + 0.5f;
         var halfH = (camera.ViewHeight * 0.5f) + 0.5f;
+        var blend = engine.Time.StepFraction;
         foreach (var r in renderers)
         {
             var sprite = r.Sprite;
@@ -60,6 +110,12 @@ public sealed class RenderSystem
 
             var t = r.Transform;
             var p = t.Position;
+            if (p == r.StepTo)
+            {
+                // Still where the latest step left it: drawn on its way there. Anything else was placed since.
+                p = new Vector3(Vector2.Lerp(new Vector2(r.StepFrom.X, r.StepFrom.Y), new Vector2(p.X, p.Y), blend), p.Z);
+            }
+
             var s = t.LossyScale;
             var size = new Vector2(sprite.Width * MathF.Abs(s.X), sprite.Height * MathF.Abs(s.Y));
             var min = new Vector2(p.X - (sprite.Pivot.X * size.X), p.Y - (sprite.Pivot.Y * size.Y));
@@ -77,6 +133,7 @@ public sealed class RenderSystem
                 Color = r.Color,
                 FlipX = r.FlipX ^ (s.X < 0f),
                 Order = r.Order,
+                Renderer = r,
             });
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Platform.Rendering;
@@ -13,6 +14,17 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Creation order, which breaks ties between equal depths.</summary>
     internal long Order { get; private set; }
+
+    /// <summary>Where it stood when the latest fixed step began and when it ended: drawing blends between the two.</summary>
+    internal Vector3 StepFrom { get; set; }
+
+    internal Vector3 StepTo { get; set; }
+
+    /// <summary>Enabled since the latest fixed step began, so that step's start is not where it came from.</summary>
+    internal bool EnabledMidStep { get; set; }
+
+    /// <summary>Its place in the render system's list, so removal does not search.</summary>
+    internal int ListIndex { get; set; } = -1;
 
     internal override void EngineEnable()
     {

@@ -119,8 +119,12 @@ public sealed class SceneManager
     internal bool Exists(string name) => buildList.Contains(name) && SceneFile(name) is { } file && File.Exists(file);
 
     /// <summary>End of frame: advance asynchronous operations, then carry out a requested load.</summary>
+    /// <summary>Whether the latest end of frame put a new scene in place.</summary>
+    internal bool ActivatedThisFrame { get; private set; }
+
     internal void EndOfFrame()
     {
+        ActivatedThisFrame = false;
         for (var i = 0; i < operations.Count; i++)
         {
             var operation = operations[i];
@@ -205,6 +209,7 @@ public sealed class SceneManager
             engine.Wake(root);
         }
 
+        ActivatedThisFrame = true;
         engine.Log.Info("Scene loaded: " + name);
     }
 

@@ -17,6 +17,8 @@ public sealed class UiSystem
     private Selectable? pressed;
     private Selectable? hovered;
     private bool sorted = true;
+    private bool canvasesChanged = true;
+    private Vector2? lastPointer;
 
     /// <summary>Whether the pointer was over a UI element that catches it, as of this frame's input.</summary>
     public bool IsPointerOverUI { get; private set; }
@@ -54,28 +56,42 @@ public sealed class UiSystem
     {
         canvases.Add(canvas);
         sorted = false;
+        canvasesChanged = true;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        canvasesChanged = true;
+    }
 
     /// <summary>Before the frame's updates: pointer and keys go to the controls under and with focus.</summary>
     internal void ProcessInput(InputFrame input)
     {
-        LayoutAll();
         if (Selected != null && !Selected.IsActiveAndEnabled)
         {
             Selected = null;
         }
 
-        Selectable? hit = null;
-        var over = false;
-        if (input.Pointer is { } point)
+        // The panels' focus needs this frame's layout (a dialog opened last frame); what lies under a resting
+        // pointer keeps last frame's answer.
+        LayoutAll();
+        var pointerActive = input.PointerDown || input.PointerUp || input.PointerHeld || input.Pointer != lastPointer;
+        Selectable? hit = hovered;
+        if (input.Pointer == null)
         {
-            hit = HitTest(point, out over);
+            hit = null;
+            IsPointerOverUI = false;
+        }
+        else if (pointerActive || canvasesChanged)
+        {
+            hit = HitTest(input.Pointer.Value, out var over);
+            IsPointerOverUI = over;
         }
 
-        IsPointerOverUI = over;
         var hoverChanged = hit != hovered;
+        lastPointer = input.Pointer;
+        canvasesChanged = false;
         SetHovered(hit);
 
         if (input.PointerDown && input.Pointer is { } down)

@@ -45,8 +45,9 @@ public static class GPGSIds
         [nameof(achievement_defeat_rpengu)] = "tumblefoot.achievement.defeat.rpengu",
     };
 
-    // Replaced whole by Load, so games on other threads never read a table half written.
-    private static volatile Dictionary<string, string> values = new(BuiltIn, StringComparer.Ordinal);
+    // Per thread, like the game-state object that loads them: engines side by side may run different builds' settings.
+    [ThreadStatic]
+    private static Dictionary<string, string>? values;
 
     public static string leaderboard_stage1__boxer => Get(nameof(leaderboard_stage1__boxer));
 
@@ -115,7 +116,7 @@ public static class GPGSIds
     {
         ArgumentNullException.ThrowIfNull(settings);
         var section = settings.Section(SectionName);
-        var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
+        var loaded = new Dictionary<string, string>(BuiltIn.Count, StringComparer.Ordinal);
         foreach (var (name, builtIn) in BuiltIn)
         {
             loaded[name] = section.GetString(name, builtIn);
@@ -180,5 +181,5 @@ public static class GPGSIds
         _ => achievement_get_2000000_points,
     };
 
-    private static string Get(string name) => values[name];
+    private static string Get(string name) => (values ?? BuiltIn)[name];
 }

@@ -15,9 +15,16 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
-    // One game per thread: tools and tests run several engines side by side, each on its own thread.
+    // Per thread: an engine runs on one thread, so engines side by side (tests, tools) each see their own.
     [ThreadStatic]
-    public static GlobalGameManager? instance;
+    private static GlobalGameManager? current;
+
+    /// <summary>The game-state object of the engine running on this thread.</summary>
+    public static GlobalGameManager? instance
+    {
+        get => current;
+        set => current = value;
+    }
 
     [Runtime]
     public int playerIndex;
@@ -183,7 +190,6 @@ public sealed partial class GlobalGameManager : Behaviour
         defeatCount = new int[StageCount];
         submittedHighScore = new float[StageCount];
 
-        PlayerPrefData.Use(Engine);
         GPGSIds.Load(Engine.Settings());
         LoadInitialStates();
         Engine.Preferences().WriteFailed += OnPreferencesWriteFailed;

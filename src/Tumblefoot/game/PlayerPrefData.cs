@@ -9,14 +9,11 @@ public static class PlayerPrefData
     private const int CustomerIdLimit = 100000;
     private const int FirstCharacter = 0;
 
-    // The store of the game on this thread (see GlobalGameManager.instance).
-    [ThreadStatic]
-    private static Platform.Engine.Engine? engine;
-
     private static PreferenceStore Store => Engine.Preferences();
 
+    // The store and device of the game-state object's own engine, so each engine keeps its own.
     private static Platform.Engine.Engine Engine =>
-        engine ?? throw new InvalidOperationException("The preference store is used before the game-state object started");
+        GlobalGameManager.instance?.Engine ?? throw new InvalidOperationException("The preference store is used before the game-state object started");
 
     public static int GetCharacterLevel(int characterIndex) => GetInt("CharLevel" + Digits(characterIndex), 1);
 
@@ -178,9 +175,6 @@ public static class PlayerPrefData
         Store.SetInt("JumpHintSeen", seen);
         return GetJumpHintSeen();
     }
-
-    /// <summary>The engine whose preference store and device the facade uses; set by the game-state object at start-up.</summary>
-    internal static void Use(Platform.Engine.Engine gameEngine) => engine = gameEngine;
 
     private static int GetInt(string key, int fallback) => Store.HasKey(key) ? Store.GetInt(key, fallback) : fallback;
 

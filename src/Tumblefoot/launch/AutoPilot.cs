@@ -20,7 +20,7 @@ public sealed class AutoPilot : Behaviour
     // A jump leaves the ground only at the next physics step; until then the feet still touch it.
     private const float TakeOffTime = 0.07f;
 
-    private readonly List<Collider2D> hits = new();
+    private readonly List<Collider2D> ahead = new();
     private Player player = null!;
     private LayerMask danger;
     private float airborneSince;
@@ -42,6 +42,7 @@ public sealed class AutoPilot : Behaviour
 
         var feet = Feet();
         var speed = MathF.Max(run.baseSpeed, 1f);
+        GatherAhead(feet, speed);
         if (player.grounded)
         {
             airborneSince = Time.Time;
@@ -110,14 +111,21 @@ public sealed class AutoPilot : Behaviour
         return false;
     }
 
+    /// <summary>One look at everything every probe of this update can reach, from just behind the feet to the furthest lead.</summary>
+    private void GatherAhead(Vector2 feet, float speed)
+    {
+        var reach = MathF.Max(MathF.Max(speed * DangerLead, speed * 0.5f), 0.35f + (speed * EdgeLead)) + 1.5f;
+        var mask = new LayerMask(player.whatIsGound.Value | danger.Value);
+        Engine.Physics.OverlapAreaAll(new Vector2(feet.X - 0.5f, feet.Y - LandingDepth - 1f), new Vector2(feet.X + reach, feet.Y + 2.5f), mask, ahead);
+    }
+
     // Ground counts only where it is solid (tile markers are triggers); enemies are triggers themselves.
     private bool Any(Vector2 centre, float radius, LayerMask mask)
     {
         var solidOnly = mask == player.whatIsGound;
-        Engine.Physics.OverlapCircleAll(centre, radius, mask, hits);
-        foreach (var c in hits)
+        foreach (var c in ahead)
         {
-            if (c.GameObject != GameObject && !(solidOnly && c.IsTrigger))
+            if (mask.Contains(c.GameObject.Layer) && c.GameObject != GameObject && !(solidOnly && c.IsTrigger) && c.OverlapsCircleAt(centre, radius))
             {
                 return true;
             }

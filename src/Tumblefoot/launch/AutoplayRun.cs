@@ -6,7 +6,7 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// One run of a stage by the bot, without a window, in fixed 1/60 s frames: for the completability check and the
+/// One run of a stage by the bot, without a window, in fixed frames (1/60 s unless told otherwise): for the completability check and the
 /// run benchmark. The profile's data goes to the folders given, so a run never touches a player's progress.
 /// </summary>
 public sealed class AutoplayRun : IDisposable
@@ -27,12 +27,15 @@ public sealed class AutoplayRun : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>The length of every frame; 1/60 s unless a display of another rate is played.</summary>
+    public double FrameSeconds { get; set; } = SimulationHost.SixtyHertz;
+
     /// <summary>Whether the stage scene is the one running.</summary>
     public bool InStage => engine.Scenes.ActiveScene.Name == "_Scenes/Stage";
 
     public void Step()
     {
-        engine.Step(SimulationHost.SixtyHertz);
+        engine.Step(FrameSeconds);
         Frames++;
     }
 

@@ -4,8 +4,8 @@ using Tumblefoot.Platform.Physics;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// The left-edge destroyer: removes whatever scrolls into it, hands background panels back to the pool, and
-/// removes a whole tile or decoration group when its last piece arrives.
+/// The left-edge destroyer: removes whatever scrolls into it, hands background panels and decoration groups back
+/// to the pool (a group once its last piece arrives), and removes a whole tile when its last piece arrives.
 /// </summary>
 public sealed class DestroyObjectsWhenHit : Behaviour
 {
@@ -18,14 +18,22 @@ public sealed class DestroyObjectsWhenHit : Behaviour
             return;
         }
 
+        if (target.CompareTag("BackgroundObject"))
+        {
+            // Decorations come round again, like the panels: the pool sets the group up afresh.
+            target.SetActive(false);
+            if (IsLastPiece(target))
+            {
+                target.Transform.Parent?.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
         if (target.CompareTag("Ground") && IsLastPiece(target))
         {
             // The piece sits in the tile's "Ground" child: the tile is two levels up.
             DestroyIfAny(target.Transform.Parent?.Parent);
-        }
-        else if (target.CompareTag("BackgroundObject") && IsLastPiece(target))
-        {
-            DestroyIfAny(target.Transform.Parent);
         }
 
         Destroy(target);

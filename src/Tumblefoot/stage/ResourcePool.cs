@@ -13,6 +13,9 @@ public sealed class ResourcePool : Behaviour
 {
     private const int BossStageCopies = 30;
 
+    // A group lives about a minute and a half from spawn to the left edge, one comes every fifteen seconds.
+    private const int BackgroundObjectCopies = 6;
+
     [Runtime]
     public List<GameObject?> mapObjects = new();
 
@@ -21,6 +24,13 @@ public sealed class ResourcePool : Behaviour
 
     [Runtime]
     public List<GameObject> bossMapObjects = new();
+
+    /// <summary>Decoration groups made so far; one the left edge has taken is set up afresh and used again.</summary>
+    [Runtime]
+    public List<GameObject> backgroundObjects = new();
+
+    // Where each group's pieces stood when it was made, by group.
+    private readonly List<Vector3[]> backgroundObjectLayouts = new();
 
     public int maxBackgroundNumber = 4;
 
@@ -66,9 +76,14 @@ public sealed class ResourcePool : Behaviour
         }
     }
 
-    /// <summary>Must follow <see cref="LoadAllMaps"/>, which sets the stage number.</summary>
+    /// <summary>Must follow <see cref="LoadAllMaps"/>, which sets the stage number. Decoration groups are made up front too.</summary>
     public void LoadAllBackgrounds()
     {
+        for (var i = 0; i < BackgroundObjectCopies; i++)
+        {
+            MakeBackgroundObject()?.SetActive(false);
+        }
+
         var path = StagePath("Background");
         for (var i = 0; i < maxBackgroundNumber; i++)
         {
@@ -140,8 +155,47 @@ public sealed class ResourcePool : Behaviour
         return added;
     }
 
-    /// <summary>A new copy of the stage's decoration group; the left-edge destroyer removes it.</summary>
-    public GameObject? GetBackgroundObject() => Create(StagePath("BackgroundObject"));
+    /// <summary>A decoration group, active: one the left edge has handed back with its pieces in place again, else a new copy.</summary>
+    public GameObject? GetBackgroundObject()
+    {
+        for (var i = 0; i < backgroundObjects.Count; i++)
+        {
+            var group = backgroundObjects[i];
+            if (!group.ActiveSelf && !group.IsDestroyed)
+            {
+                var layout = backgroundObjectLayouts[i];
+                for (var c = 0; c < group.Transform.ChildCount; c++)
+                {
+                    var piece = group.Transform.GetChild(c);
+                    piece.LocalPosition = layout[c];
+                    piece.GameObject.SetActive(true);
+                }
+
+                group.SetActive(true);
+                return group;
+            }
+        }
+
+        return MakeBackgroundObject();
+    }
+
+    private GameObject? MakeBackgroundObject()
+    {
+        var made = Create(StagePath("BackgroundObject"));
+        if (made != null)
+        {
+            var pieces = new Vector3[made.Transform.ChildCount];
+            for (var c = 0; c < pieces.Length; c++)
+            {
+                pieces[c] = made.Transform.GetChild(c).LocalPosition;
+            }
+
+            backgroundObjects.Add(made);
+            backgroundObjectLayouts.Add(pieces);
+        }
+
+        return made;
+    }
 
     internal static string BossPath(int stage) => stage switch
     {

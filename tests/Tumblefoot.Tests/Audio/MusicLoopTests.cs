@@ -22,6 +22,8 @@ public class MusicLoopTests
     {
         var clip = SoundSynthesizer.FromFile(SoundFiles.Write("Waltz.music.json", Waltz));
 
+        // Loading checks the score but leaves the rendering to the first use.
+        Assert.False(clip.IsRendered);
         Assert.Equal("Waltz", clip.Name);
         Assert.True(clip.LoopByDefault);
         Assert.Equal(2 * 79380, clip.Samples.Length);

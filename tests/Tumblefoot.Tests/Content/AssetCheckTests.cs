@@ -16,7 +16,6 @@ namespace Tumblefoot.Tests.Content;
 /// only existing sprites, sounds and fonts load, and every template and scene passes the strict loader (which
 /// checks every path they name).
 /// </summary>
-[Collection(Serial.Name)]
 public sealed class AssetCheckTests
 {
     public static TheoryData<string> Kinds => ["sprites", "controllers", "sounds", "fonts", "templates", "scenes"];
@@ -43,6 +42,24 @@ public sealed class AssetCheckTests
         {
             Assert.NotEmpty(checkedPaths);
         }
+    }
+
+    [Fact]
+    public void The_template_example_of_the_content_guide_loads()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepositoryPaths.Assets, "README.md"));
+        var section = guide[guide.IndexOf("## Object templates and scenes", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, "Example.json");
+        File.WriteAllText(file, section[start..section.IndexOf("```", start, StringComparison.Ordinal)]);
+        using var engine = GameLaunch.CreateEngine(RepositoryPaths.Assets, new DataFolders(data.Path), new StartRequest(), new Log(), 1, headless: true);
+
+        var example = engine.Templates.ReadTemplate(file);
+
+        Assert.NotNull(example.GetComponent<ItemCollect>());
+        Assert.NotNull(example.Transform.Find("Above")?.GameObject.GetComponent<ItemCollect>());
+        Assert.Empty(engine.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
     }
 
     private static List<string> Check<T>(Tumblefoot.Platform.Content.Resources resources, Action<T> check)

@@ -10,7 +10,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Content;
 
 /// <summary>The stage scene and the stages' tiles as they ship.</summary>
-[Collection(Serial.Name)]
 public sealed class StageContentTests : IDisposable
 {
     // Every map tile and the boss tile of each stage that has its map: (stage number, tile number).

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Enemies;
 
 /// <summary>The rhythm of each boss's attack pattern, read from the objects it creates.</summary>
-[Collection(Serial.Name)]
 public sealed class BossPatternTests
 {
     private static readonly Vector3 BossPlace = new(6.5f, 0f, -0.1f);

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Enemies;
 
-[Collection(Serial.Name)]
 public sealed class BossTests
 {
     private static readonly Vector3 BossPlace = new(6.5f, 0f, -0.1f);

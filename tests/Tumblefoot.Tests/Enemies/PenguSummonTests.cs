@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Enemies;
 
 /// <summary>Pengu's summoned hazard groups, with the real templates, against a character that stands still.</summary>
-[Collection(Serial.Name)]
 public sealed class PenguSummonTests
 {
     private static readonly string[] Groups = ["TwoRedPlain", "JumpAndShot", "Saws", "Slimes"];

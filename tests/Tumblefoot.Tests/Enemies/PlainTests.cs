@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Enemies;
 
-[Collection(Serial.Name)]
 public sealed class PlainTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Engine;
 
-[Collection(Serial.Name)]
 public sealed class EngineOrderTests : IDisposable
 {
     private readonly TempAssets assets = new();
@@ -151,5 +150,30 @@ public sealed class EngineOrderTests : IDisposable
         Assert.Equal(1, repeater.calls);
         host.Run(60 * 31);
         Assert.Equal(3, repeater.calls);
+    }
+
+    [Fact]
+    public void A_behaviour_switched_off_and_on_again_keeps_its_place_in_the_update_order()
+    {
+        assets.Scene("Main", """
+            [{ "name": "A", "components": [{ "type": "Probe" }] },
+             { "name": "B", "components": [{ "type": "Probe" }] },
+             { "name": "C", "components": [{ "type": "Probe" }] }]
+            """);
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        host.Step();
+        var a = host.Engine.Find("A")!;
+        var b = host.Engine.Find("B")!;
+        a.SetActive(false);
+        b.GetComponent<Probe>()!.Enabled = false;
+        host.Step();
+        b.GetComponent<Probe>()!.Enabled = true;
+        a.SetActive(true);
+
+        Probe.Clear();
+        host.Step();
+
+        Assert.Equal(["A.Update", "B.Update", "C.Update"], Probe.Journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)));
     }
 }

@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Engine;
 
-[Collection(Serial.Name)]
 public sealed class SceneAndContentTests : IDisposable
 {
     private readonly TempAssets assets = new();

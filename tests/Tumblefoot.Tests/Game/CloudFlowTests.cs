@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Game;
 
-[Collection(Serial.Name)]
 public sealed class CloudFlowTests
 {
     private const string Player = "mia";

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Game;
 
-[Collection(Serial.Name)]
 public sealed class GPGSIdsTests : IDisposable
 {
     public void Dispose() => GPGSIds.Load(BuildSettings.Load(RepositoryPaths.Assets, new Log()));

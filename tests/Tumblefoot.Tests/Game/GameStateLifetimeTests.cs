@@ -3,7 +3,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Game;
 
-[Collection(Serial.Name)]
 public sealed class GameStateLifetimeTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Game;
 
-[Collection(Serial.Name)]
 public sealed class LocaleTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -5,7 +5,6 @@ using static Tumblefoot.Game.GameEnum;
 
 namespace Tumblefoot.Tests.Game;
 
-[Collection(Serial.Name)]
 public sealed class ReportTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Hud;
 
-[Collection(Serial.Name)]
 public sealed class CharacterPanelTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Hud;
 
 /// <summary>The first-run hint on how to jump, in the real stage scene.</summary>
-[Collection(Serial.Name)]
 public sealed class JumpHintTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Hud;
 
 /// <summary>Pausing from the keyboard and gamepad, and the keys on the stage's pause and run-end panels.</summary>
-[Collection(Serial.Name)]
 public sealed class PauseKeyTests
 {
     private readonly ScriptedInput input = new();

@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Hud;
 
-[Collection(Serial.Name)]
 public sealed class RunEndTests
 {
     private static readonly Color Green = new(0f, 1f, 0f);

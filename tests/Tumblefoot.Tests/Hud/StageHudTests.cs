@@ -4,7 +4,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Hud;
 
-[Collection(Serial.Name)]
 public sealed class StageHudTests
 {
     [Theory]

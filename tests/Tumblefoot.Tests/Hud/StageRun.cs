@@ -99,7 +99,7 @@ internal sealed class StageRun : IDisposable
 
     public int Live(string name) => Engine.Scenes.ActiveScene.Roots.Count(r => r.Name == name && !r.IsDestroyed && r.ActiveSelf);
 
-    public int Played(string clip) => ((RecordingAudio)Engine.Audio).Played.Count(p => p.Clip.EndsWith(clip, StringComparison.Ordinal));
+    public int Played(string clip) => ((RecordingAudio)Engine.Audio).PlayCounts.Where(p => p.Key.EndsWith(clip, StringComparison.Ordinal)).Sum(p => p.Value);
 
     public Text Text(string path) => Canvas.Transform.Find(path)?.GameObject.GetComponent<Text>()
         ?? throw new InvalidOperationException("no text at " + path);

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>What a player keeps from a run, and what the restart button gives: the real game on a throwaway profile.</summary>
-[Collection(Serial.Name)]
 public sealed class RunResultTests
 {
     private const int FrameBudget = 60 * 60 * 10;

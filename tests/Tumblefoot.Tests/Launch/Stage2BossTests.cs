@@ -11,7 +11,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>Wang, the boss of the mushroom world, as a player meets him: in the stage scene, after the bot ran the map.</summary>
-[Collection(Serial.Name)]
 public sealed partial class Stage2BossTests
 {
     // Ten minutes of play at 60 frames a second: the map takes a little over two, the fight about as long.

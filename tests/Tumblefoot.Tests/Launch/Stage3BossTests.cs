@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>Pengu falls to the levels stage 3's notes name, on most seeds.</summary>
-[Collection(Serial.Name)]
 public sealed class Stage3BossTests
 {
     // Health, item score, defence, attack: the levels the notes of stage 3's legend name.

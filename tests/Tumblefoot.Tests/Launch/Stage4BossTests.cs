@@ -8,7 +8,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>R.Boxer at the end of stage 4: what he sends at the character, and the levels that beat him.</summary>
-[Collection(Serial.Name)]
 public sealed partial class Stage4BossTests
 {
     private const int Stage4 = 3;

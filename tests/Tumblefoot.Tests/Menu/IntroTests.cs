@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Menu;
 
 /// <summary>The first scene: title and hint in the player's language, then the menu three seconds in, however sign-in goes.</summary>
-[Collection(Serial.Name)]
 public sealed class IntroTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Menu;
 
 /// <summary>The main menu as a player meets it: the real scene, its buttons and keys, on a throwaway profile.</summary>
-[Collection(Serial.Name)]
 public sealed class MenuTests : IDisposable
 {
     private readonly MenuHost menu = new();

@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Menu;
 
 /// <summary>The menu of a player signed in to the games service: its screens, its reports, and progress adopted from the cloud.</summary>
-[Collection(Serial.Name)]
 public sealed class SignedInMenuTests
 {
     private const string Player = "mia";

@@ -13,7 +13,6 @@ namespace Tumblefoot.Tests.Platform;
 /// order, the confirm key pressing it and the back key pressing the panel's back button; keys it uses never
 /// reach the game, and without an open panel every key does.
 /// </summary>
-[Collection(Serial.Name)]
 public sealed class PanelFocusTests : IDisposable
 {
     private readonly TempAssets assets = new();

@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Platform;
 
-[Collection(Serial.Name)]
 public sealed class PhysicsTests : IDisposable
 {
     private readonly TempAssets assets = new();
@@ -216,7 +215,11 @@ public sealed class PhysicsTests : IDisposable
 
 public sealed class TriggerLog : Behaviour
 {
-    public static readonly List<string> Entries = new();
+    // Per thread, so test classes running side by side keep their own.
+    [ThreadStatic]
+    private static List<string>? entries;
+
+    public static List<string> Entries => entries ??= new();
 
     public bool destroyOnTouch;
 

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Platform;
 
-[Collection(Serial.Name)]
 public sealed class UiTests : IDisposable
 {
     private readonly TempAssets assets = new();
@@ -66,14 +65,18 @@ public sealed class UiTests : IDisposable
     [Fact]
     public void Rectangles_follow_anchors_pivot_size_and_scale()
     {
+        // The layout runs for the frame's picture (and for a pointer that moves), so each frame here is drawn.
         using var host = Host();
+        var frame = new DrawList();
         host.Step();
+        host.Engine.Rendering.Build(frame);
         var pause = host.Engine.Find("Pause")!.GetComponent<RectTransform>()!;
         Assert.Equal(new UiRect(new Vector2(1780, 940), new Vector2(120, 120)), pause.CanvasRect);
         Assert.Equal(new UiRect(new Vector2(1780, 940), new Vector2(120, 120)), host.Engine.Find("Label")!.GetComponent<RectTransform>()!.CanvasRect);
 
         pause.Transform.LocalScale = new Vector3(0.5f, 1, 1);
         host.Step();
+        host.Engine.Rendering.Build(frame);
         Assert.Equal(new UiRect(new Vector2(1840, 940), new Vector2(60, 120)), host.Engine.Find("Label")!.GetComponent<RectTransform>()!.CanvasRect);
     }
 

@@ -6,7 +6,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class HazardTests : IDisposable
 {
     private readonly StageWorld world = new();
@@ -16,14 +15,14 @@ public sealed class HazardTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Theory]
-    [InlineData("Ground", true, true, true, false)]
-    [InlineData("Ground", false, true, false, false)]
-    [InlineData("BackgroundObject", true, true, true, false)]
-    [InlineData("BackgroundObject", false, true, false, false)]
-    [InlineData("Background", false, false, false, true)]
-    [InlineData("Enemy", false, true, false, false)]
-    public void The_left_edge_destroyer_removes_pieces_and_whole_tiles_and_hands_panels_back(
-        string tag, bool lastPiece, bool pieceGone, bool holderGone, bool pieceInactive)
+    [InlineData("Ground", true, true, true, false, false)]
+    [InlineData("Ground", false, true, false, false, false)]
+    [InlineData("BackgroundObject", true, false, false, true, true)]
+    [InlineData("BackgroundObject", false, false, false, true, false)]
+    [InlineData("Background", false, false, false, true, false)]
+    [InlineData("Enemy", false, true, false, false, false)]
+    public void The_left_edge_destroyer_removes_pieces_and_whole_tiles_and_hands_panels_and_decorations_back(
+        string tag, bool lastPiece, bool pieceGone, bool holderGone, bool pieceInactive, bool holderInactive)
     {
         Trigger<DestroyObjectsWhenHit>("Destroyer", new Vector3(-14f, 0f, 0f), new Vector2(1f, 30f));
 
@@ -40,6 +39,7 @@ public sealed class HazardTests : IDisposable
         Assert.Equal(pieceGone, piece.IsDestroyed);
         Assert.Equal(holderGone, holder.IsDestroyed);
         Assert.Equal(pieceInactive, !piece.ActiveSelf);
+        Assert.Equal(holderInactive, !holder.ActiveSelf);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class ItemCollectTests : IDisposable
 {
     private static readonly string[] SoundObjects =

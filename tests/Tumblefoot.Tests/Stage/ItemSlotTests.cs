@@ -3,7 +3,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class ItemSlotTests : IDisposable
 {
     private readonly StageWorld world = new();

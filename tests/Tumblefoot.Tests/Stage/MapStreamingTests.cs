@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Animation;
+using Tumblefoot.Platform.Engine;
 using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class MapStreamingTests
 {
     [Fact]
@@ -95,15 +95,16 @@ public sealed class MapStreamingTests
         var map = TinyStage.Map(world);
         var pool = map.GetComponent<ResourcePool>()!;
         world.Steps(1);
-        var decorations = world.Sim.Engine.Scenes.ActiveScene.Roots.Where(r => r.Name == "Deco").ToList();
-        Assert.Equal(new Vector3(-5f, -3.42f, 0f), Assert.Single(decorations).Transform.Position);
+        // The pool makes its decoration groups up front; those in use are the active ones.
+        List<GameObject> Decorations() => world.Sim.Engine.Scenes.ActiveScene.Roots.Where(r => r.Name == "Deco" && r.ActiveSelf).ToList();
+        Assert.Equal(new Vector3(-5f, -3.42f, 0f), Assert.Single(Decorations()).Transform.Position);
         var first = pool.backgrounds[0].Transform.Position;
         Assert.Equal(new Vector3(-5f, 0f, 20f), first, new Tolerance(0.02f));
         Assert.Equal(first.X + 30.52f, pool.backgrounds[1].Transform.Position.X, 3);
 
-        Assert.True(world.Sim.RunUntil(() => world.LiveRoots("Deco") == 2, 800, StageWorld.OneStep));
+        Assert.True(world.Sim.RunUntil(() => Decorations().Count == 2, 800, StageWorld.OneStep));
         Assert.InRange(world.Now, 15f, 15.05f);
-        var second = world.Sim.Engine.Scenes.ActiveScene.Roots.Last(r => r.Name == "Deco");
+        var second = Decorations().Last();
         Assert.Equal(new Vector3(22f, -3.42f, 0f), second.Transform.Position);
     }
 

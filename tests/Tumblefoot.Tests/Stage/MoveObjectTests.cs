@@ -5,7 +5,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class MoveObjectTests : IDisposable
 {
     private readonly StageWorld world = new();

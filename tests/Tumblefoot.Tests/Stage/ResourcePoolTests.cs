@@ -4,7 +4,6 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
 
-[Collection(Serial.Name)]
 public sealed class ResourcePoolTests : IDisposable
 {
     private static readonly int[] StageOneMap = [1, 2, 3, 7, 4, 5, 7, 6, 7, 8, 9];
@@ -23,6 +22,28 @@ public sealed class ResourcePoolTests : IDisposable
     {
         world.Dispose();
         assets.Dispose();
+    }
+
+    [Fact]
+    public void A_decoration_group_handed_back_by_the_left_edge_is_used_again_with_its_pieces_where_they_began()
+    {
+        pool.LoadAllResources(StageOneMap);
+        var made = pool.backgroundObjects.Count;
+        Assert.All(pool.backgroundObjects, g => Assert.False(g.ActiveSelf));
+        var first = pool.GetBackgroundObject()!;
+        var piece = first.Transform.GetChild(0);
+        var start = piece.LocalPosition;
+        Assert.NotSame(first, pool.GetBackgroundObject());
+
+        piece.LocalPosition = start - new Vector3(20f, 0f, 0f);
+        piece.GameObject.SetActive(false);
+        first.SetActive(false);
+        var again = pool.GetBackgroundObject()!;
+
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf && piece.GameObject.ActiveSelf);
+        Assert.Equal(start, piece.LocalPosition);
+        Assert.Equal(made, pool.backgroundObjects.Count);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Stage;
 
 /// <summary>The real stage scene of stage 1, started from the real game-state object.</summary>
-[Collection(Serial.Name)]
 public sealed class StageSceneTests : IDisposable
 {
     private readonly GameHost host = new();

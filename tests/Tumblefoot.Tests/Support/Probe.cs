@@ -2,10 +2,14 @@ using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Tests.Support;
 
-/// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
+/// <summary>A behaviour that writes every hook it receives into a journal shared by the test's thread.</summary>
 public class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // Per thread, so test classes running side by side keep their own journals.
+    [ThreadStatic]
+    private static List<string>? journal;
+
+    public static List<string> Journal => journal ??= new();
 
     public string label = "";
 

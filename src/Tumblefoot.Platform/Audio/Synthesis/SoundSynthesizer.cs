@@ -15,8 +15,9 @@ public static class SoundSynthesizer
     };
 
     /// <summary>
-    /// Reads and renders the file. The clip is named after the file without its extensions;
-    /// music loops by default. A malformed file throws <see cref="InvalidDataException"/>.
+    /// Reads the file and renders it: an effect at once, music (long, and only needed once something plays it) on
+    /// first use. The clip is named after the file without its extensions; music loops by default. A malformed file
+    /// throws <see cref="InvalidDataException"/> here, at load.
     /// </summary>
     public static AudioClip FromFile(string filePath)
     {
@@ -31,10 +32,13 @@ public static class SoundSynthesizer
         var name = fileName[..^(isMusic ? MusicExtension.Length : EffectExtension.Length)];
         using var document = Parse(filePath);
         const int rate = AudioClip.DefaultSampleRate;
-        var samples = isMusic
-            ? StepSequencer.Render(MusicFileReader.Read(document.RootElement, filePath), rate)
-            : EffectRenderer.Render(EffectFileReader.Read(document.RootElement, filePath), rate);
-        return new AudioClip(name, samples, rate, loopByDefault: isMusic);
+        if (isMusic)
+        {
+            var score = MusicFileReader.Read(document.RootElement, filePath);
+            return AudioClip.RenderedOnUse(name, () => StepSequencer.Render(score, rate), rate, loopByDefault: true);
+        }
+
+        return new AudioClip(name, EffectRenderer.Render(EffectFileReader.Read(document.RootElement, filePath), rate), rate);
     }
 
     private static JsonDocument Parse(string filePath)
