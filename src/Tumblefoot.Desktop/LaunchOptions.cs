@@ -134,7 +134,8 @@ public static class LaunchOptionsParser
             Autoplay = result.GetValue(Autoplay),
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
-            Levels = result.GetValue(Levels),
+            // An array option left out reads as empty, not as none.
+            Levels = result.GetValue(Levels) is { Length: > 0 } levels ? levels : null,
             MenuPresses = result.GetValue(Menu) is { } presses ? presses.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [],
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
