@@ -15,7 +15,7 @@ public sealed class AdNetworkTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void A_rewarded_video_answers_on_a_later_frame_counts_down_and_plays_one_at_a_time()
+    public void A_rewarded_video_answers_on_a_later_frame_counts_down_while_in_front_and_plays_one_at_a_time()
     {
         var videos = (LocalRewardedVideoNetwork)host.Engine.Services.Get<IRewardedVideoNetwork>();
         var results = new List<ShowResult>();
@@ -35,6 +35,10 @@ public sealed class AdNetworkTests : IDisposable
         videos.Show(Placement, options);
         host.Sim.Run(150);
         Assert.Equal("3", video.Countdown);
+        host.Engine.SetFocus(false);
+        host.Sim.Run(120);
+        Assert.Equal("3", video.Countdown);
+        host.Engine.SetFocus(true);
         Assert.Equal([ShowResult.Failed, ShowResult.Failed], results);
 
         Assert.True(host.Sim.RunUntil(() => video.Ended, 200));

@@ -9,7 +9,8 @@ namespace Tumblefoot.Platform.Services.Ads;
 /// <summary>
 /// The rewarded video of the local networks: five seconds of the five friends running through the grass stage,
 /// jumping for coins with the Boxer behind them, then an end card. A countdown shows what is left; the close
-/// button (or the back key) skips before the end and closes after it. It runs on real time, like a video.
+/// button (or the back key) skips before the end and closes after it. It runs on real time, like a video, and
+/// holds still while the window is not in front.
 /// </summary>
 public sealed class HouseVideo : Behaviour
 {
@@ -100,7 +101,8 @@ public sealed class HouseVideo : Behaviour
             return;
         }
 
-        if (Ended)
+        // Like any video, it waits while the player is away from the window.
+        if (Ended || !Engine.HasFocus)
         {
             return;
         }
