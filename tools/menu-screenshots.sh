@@ -29,7 +29,7 @@ for lang in en ko; do
         args=(--profile "$profile" --lang "$lang" --windowed --seconds "$seconds" --screenshot "docs/menu-$name-$lang.png")
         [ -n "$presses" ] && args+=(--menu "$presses")
         dotnet run --no-build --project src/Tumblefoot.Desktop -- "${args[@]}" >/dev/null
-        rm -rf "${XDG_DATA_HOME:-$HOME/.local/share}/Tumblefoot/$profile"
+        rm -rf "${XDG_DATA_HOME:-$HOME/.local/share}/Tumblefoot/profiles/$profile"
         echo "docs/menu-$name-$lang.png"
     done
 done
