@@ -87,7 +87,7 @@ public static class LaunchOptionsParser
 
     private static readonly Option<string?> Menu = new("--menu")
     {
-        Description = "Press these menu buttons by name, one a frame once the menu is up (for screenshots): Options,Korean",
+        Description = "Press these menu buttons by name, one a frame once the menu is up (for screenshots): Options,Korean; a number waits that many seconds, Object.Operation calls an operation of a scene object",
         HelpName = "B,B",
     };
 

@@ -16,6 +16,9 @@ public sealed class MenuClickTests
     private static readonly (int X, int Y) PausePanelHome = (1190, 810);
     private static readonly (int X, int Y) QuitButton = (1840, 1000);
     private static readonly (int X, int Y) QuitYes = (810, 680);
+    private static readonly (int X, int Y) AddGold = (1839, 74);
+    private static readonly (int X, int Y) ConfirmOffer = (810, 700);
+    private static readonly (int X, int Y) CloseVideo = (1840, 90);
 
     [SkippableFact]
     public void Clicks_go_from_the_menu_into_a_run_home_again_and_out_through_the_quit_dialog()
@@ -51,6 +54,35 @@ public sealed class MenuClickTests
         Thread.Sleep(300);
         Xdotool.Click(window, QuitYes);
         Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
+    }
+
+    [SkippableFact]
+    public void The_offer_plays_the_house_video_to_its_end_and_the_gold_shows_the_reward()
+    {
+        Display.Require();
+        Skip.If(!Xdotool.Available && Environment.GetEnvironmentVariable("TUMBLEFOOT_REQUIRE_DISPLAY") != "1", "xdotool is not installed");
+        using var folder = new TempFolder();
+        var log = folder.File("play.log");
+        var shot = folder.File("after.png");
+        using var game = DesktopProcess.Start(folder.Path, null, "--profile", "viewer", "--seconds", "20", "--screenshot", shot, "--log", log);
+        WaitFor(log, "Menu Canvas Start", 1);
+        var window = Xdotool.Window("Tumblefoot");
+
+        // The menu's first steps take long enough to swallow a click.
+        Thread.Sleep(1500);
+        Xdotool.Click(window, AddGold);
+        WaitFor(log, "It said im ready", 1);
+        Thread.Sleep(300);
+        Xdotool.Click(window, ConfirmOffer);
+
+        // Five seconds of video, then its close button is the way out.
+        Thread.Sleep(6500);
+        Xdotool.Click(window, CloseVideo);
+        WaitFor(log, "The ad was successfully shown.", 1);
+        Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
+
+        using var after = new Picture(shot);
+        Assert.Contains(after.Texts, t => t.Words == "10,500");
     }
 
     [SkippableFact]

@@ -1,11 +1,12 @@
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Device;
+using Tumblefoot.Platform.Services.Ads;
 using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Platform.Services;
 
-/// <summary>Puts the build settings, the profile's preference store, the device and the games service into an engine.</summary>
+/// <summary>Puts the build settings, the profile's preference store, the device, the games service and the advertising networks into an engine.</summary>
 public static class PlatformServices
 {
     public static void Install(Engine.Engine engine, DataFolders folders, bool headless)
@@ -20,5 +21,10 @@ public static class PlatformServices
         engine.Services.Add<IDeviceServices>(new DeviceServices(engine, headless));
         var cloud = new CloudFolder(folders.SharedFolder("cloud"));
         engine.Services.Add<IGamesService>(new LocalGamesService(engine, folders.ProfileFolder, cloud, GamesServiceSettings.From(settings)));
+        var ads = AdSettings.From(settings);
+        engine.Services.Add(ads);
+        engine.Services.Add<IRewardBasedVideoAd>(new LocalRewardBasedVideoAd(engine, ads));
+        engine.Services.Add<IRewardedVideoNetwork>(new LocalRewardedVideoNetwork(engine, ads));
+        engine.Services.Add<IDisplayAdNetwork>(new LocalDisplayAdNetwork(engine, ads));
     }
 }

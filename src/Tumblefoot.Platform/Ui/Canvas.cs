@@ -12,6 +12,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Whether it stands in front of the game as a screen of its own; a strip that only shares the screen (a banner) does not.</summary>
+    public bool CoversGame { get; set; } = true;
+
     internal long Order { get; private set; }
 
     /// <summary>The canvas point that shows a world position, relative to the canvas pivot (its centre).</summary>

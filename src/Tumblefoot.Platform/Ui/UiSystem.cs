@@ -43,7 +43,7 @@ public sealed class UiSystem
         ArgumentNullException.ThrowIfNull(canvas);
         foreach (var other in canvases)
         {
-            if (other != canvas && other.SortOrder > canvas.SortOrder && other.IsActiveAndEnabled)
+            if (other != canvas && other.SortOrder > canvas.SortOrder && other.CoversGame && other.IsActiveAndEnabled)
             {
                 return true;
             }

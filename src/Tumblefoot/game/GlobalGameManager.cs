@@ -1,6 +1,7 @@
 using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Services.Ads;
 using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Ui;
 
@@ -66,7 +67,7 @@ public sealed partial class GlobalGameManager : Behaviour
     public Locale locale = new();
 
     [Runtime]
-    public object? rewardBasedVideo;
+    public IRewardBasedVideoAd? rewardBasedVideo;
 
     [Runtime]
     public string adMessagText = "";

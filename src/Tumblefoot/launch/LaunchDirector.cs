@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Ui;
@@ -18,6 +19,7 @@ public sealed class LaunchDirector : Behaviour
     private GameObject? piloted;
     private int pressed;
     private int menuFrames;
+    private float pressesWaitUntil;
 
     /// <summary>Whether the engine runs without a window, so that a settled run ends the process.</summary>
     public bool QuitWhenSettled { get; set; }
@@ -81,16 +83,44 @@ public sealed class LaunchDirector : Behaviour
             return;
         }
 
+        if (Time.RealTime < pressesWaitUntil)
+        {
+            return;
+        }
+
         var name = request.MenuPresses[pressed++];
-        if (FindButton(menu.Transform, name) is { } button)
+        if (float.TryParse(name, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        {
+            pressesWaitUntil = Time.RealTime + seconds;
+        }
+        else if (FindButton(menu.Transform, name) is { } button)
         {
             Engine.Log.Info("Pressing " + name);
             button.Click();
+        }
+        else if (FindSceneOperation(name) is { } operation)
+        {
+            Engine.Log.Info("Calling " + name);
+            operation();
         }
         else
         {
             Engine.Log.Error("No button " + name + " on the menu");
         }
+    }
+
+    // "Object.Operation": an operation of a behaviour on a scene object, for what no button calls.
+    private Action? FindSceneOperation(string name)
+    {
+        var dot = name.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || Find(name[..dot]) is not { } target)
+        {
+            return null;
+        }
+
+        var behaviours = new List<Behaviour>();
+        target.GetComponents(behaviours);
+        return behaviours.Select(b => b.FindOperation(name[(dot + 1)..])).FirstOrDefault(o => o != null);
     }
 
     private static Button? FindButton(Transform root, string name)

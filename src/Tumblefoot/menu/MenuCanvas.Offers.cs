@@ -20,8 +20,7 @@ public sealed partial class MenuCanvas
                 if (game.couponStatus[i] != 1)
                 {
                     game.couponStatus[i] = 1;
-                    game.gold = AddCapped(game.gold, CouponGold);
-                    game.totalCollectedGold = AddCapped(game.totalCollectedGold, CouponGold);
+                    game.AddGold(CouponGold);
                     game.UpdatePlayerPrefabs();
                 }
 
@@ -73,9 +72,6 @@ public sealed partial class MenuCanvas
         Click();
         adPanel.SetActive(false);
     }
-
-    /// <summary>Gold stops at the largest int instead of wrapping into a debt.</summary>
-    internal static int AddCapped(int gold, int amount) => (int)Math.Min(int.MaxValue, (long)gold + amount);
 
     private void RefreshAdOffer()
     {

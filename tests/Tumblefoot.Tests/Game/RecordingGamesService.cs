@@ -7,6 +7,9 @@ internal sealed class RecordingGamesService(Tumblefoot.Platform.Engine.Engine en
 {
     public List<string> Calls { get; } = new();
 
+    /// <summary>Runs as each call is noted, to see what the game had done by then.</summary>
+    public Action<string>? Noted { get; set; }
+
     public bool Answer { get; set; } = true;
 
     public bool IsConfigured { get; private set; }
@@ -23,7 +26,7 @@ internal sealed class RecordingGamesService(Tumblefoot.Platform.Engine.Engine en
 
     public void OpenSavedGame(string name, ConflictResolutionStrategy strategy, Action<RequestStatus, SavedGameMetadata?> completion)
     {
-        Calls.Add("open " + name);
+        Note("open " + name);
         Later(() => completion(RequestStatus.Success, new SavedGameMetadata(name, "mia", 0, TimeSpan.Zero, "", strategy)));
     }
 
@@ -34,13 +37,13 @@ internal sealed class RecordingGamesService(Tumblefoot.Platform.Engine.Engine en
 
     public void ReportScore(string leaderboardId, long score, Action<bool> completion)
     {
-        Calls.Add("score " + leaderboardId + " " + score);
+        Note("score " + leaderboardId + " " + score);
         Later(() => completion(Answer));
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool> completion)
     {
-        Calls.Add("progress " + achievementId + " " + percent);
+        Note("progress " + achievementId + " " + percent);
         Later(() => completion(Answer));
     }
 
@@ -49,4 +52,10 @@ internal sealed class RecordingGamesService(Tumblefoot.Platform.Engine.Engine en
     public void ShowAchievements() => Calls.Add("show achievements");
 
     private void Later(Action completion) => engine.MainThread.Post(completion);
+
+    private void Note(string call)
+    {
+        Calls.Add(call);
+        Noted?.Invoke(call);
+    }
 }

@@ -360,13 +360,14 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void The_offer_says_no_video_is_ready_and_closes()
+    public void The_offer_asks_first_and_closes_without_a_video()
     {
         menu.Press("GoldPlate/AddCoin");
         Assert.True(menu.Shown("AdPanel"));
-        Assert.False(menu.Shown("AdPanel/Panel/Confirm"));
-        Assert.Equal("Ad is not ready yet! Please try later again.", menu.Text("AdPanel/Panel/Message").Value);
+        Assert.True(menu.Shown("AdPanel/Panel/Confirm"));
+        Assert.Equal("Do you want to watch AD for 10,000 gold?", menu.Text("AdPanel/Panel/Message").Value);
         menu.Press("AdPanel/Panel/Close");
         Assert.False(menu.Shown("AdPanel"));
+        Assert.Null(menu.Host.Engine.Find("HouseVideo"));
     }
 }
