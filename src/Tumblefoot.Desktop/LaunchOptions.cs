@@ -44,6 +44,12 @@ public sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>A replay file to watch instead of playing.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>The replay read from <see cref="ReplayFile"/>, once it was checked.</summary>
+    public Tumblefoot.Game.Replay? Replay { get; init; }
+
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
 }
@@ -96,6 +102,7 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random numbers with N" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Watch the run recorded in FILE (the profile's replays folder keeps them)", HelpName = "FILE" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
@@ -103,7 +110,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, Replay, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -141,6 +148,7 @@ public static class LaunchOptionsParser
             Screenshot = result.GetValue(Screenshot),
             LogFile = result.GetValue(Log),
             Seed = result.GetValue(Seed),
+            ReplayFile = result.GetValue(Replay),
             BenchDraw = result.GetValue(BenchDraw),
         }, 0);
     }
@@ -150,6 +158,11 @@ public static class LaunchOptionsParser
         if (r.GetValue(Windowed) && r.GetValue(Fullscreen))
         {
             r.AddError("--windowed and --fullscreen cannot both be given");
+        }
+
+        if (r.GetResult(Replay) != null && new Option[] { Stage, Character, Levels, Seed, Autoplay, Menu }.Any(o => r.GetResult(o) != null))
+        {
+            r.AddError("--replay plays a recorded run as it was: it takes no --stage, --character, --levels, --seed, --autoplay or --menu");
         }
 
         if (r.GetValue(Headless) && r.GetValue(Screenshot) != null)

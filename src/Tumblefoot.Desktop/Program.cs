@@ -7,6 +7,17 @@ if (options == null)
     return exitCode;
 }
 
+if (options.ReplayFile != null)
+{
+    var (watched, replayExit) = ReplayOption.Load(options, Console.Error);
+    if (watched == null)
+    {
+        return replayExit;
+    }
+
+    options = watched;
+}
+
 if (options.BenchDraw)
 {
     return DrawBench.Run();

@@ -43,7 +43,7 @@ public sealed class AutoPilot : Behaviour
             airborneSince = Time.Time;
             if (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed))
             {
-                player.OnJump();
+                Jump();
             }
 
             return;
@@ -52,6 +52,14 @@ public sealed class AutoPilot : Behaviour
         // The second jump: near the top of the first, when nothing to land on lies ahead or an enemy waits there.
         var falling = player.rb.Velocity.Y < 0.5f && Time.Time - airborneSince > 0.15f;
         if (falling && player.JumpCount < player.maxJumpCount && (!LandingAhead(feet, speed) || DangerAhead(feet, speed)))
+        {
+            Jump();
+        }
+    }
+
+    private void Jump()
+    {
+        if (RunTape.Passes(Engine, RunAction.BotJump))
         {
             player.OnJump();
         }
