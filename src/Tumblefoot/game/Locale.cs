@@ -48,6 +48,9 @@ public sealed class Locale
             "You can watch ad every 1 minutes!",
             "Advertisement is not available until 2017.09.08",
             "Forget all progress on this computer? The cloud save stays as it is.",
+            "Watch best run",
+            "The best run was played on another version and can't be watched.",
+            "Replay",
         },
         {
             "텀블풋",
@@ -86,6 +89,9 @@ public sealed class Locale
             "광고는 매 1분마다 볼 수 있습니다.",
             "광고를 9월 8일까지 제한합니다. 죄송합니다.",
             "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.",
+            "최고 기록 다시 보기",
+            "최고 기록은 다른 버전에서 플레이되어 볼 수 없어요.",
+            "다시 보기",
         },
     };
 

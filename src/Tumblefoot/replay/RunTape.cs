@@ -21,6 +21,7 @@ public sealed class RunTape
     private int[][] due = [];
     private int origin;
     private bool inRun;
+    private bool replayCame;
     private int stage;
     private int character;
     private int[] levels = [];
@@ -148,7 +149,12 @@ public sealed class RunTape
         inRun = false;
         if (scene != StageScene)
         {
-            StopPlaying();
+            // The loading scene comes before the replay's stage; any scene after it ends the replay.
+            if (replayCame)
+            {
+                StopPlaying();
+            }
+
             return;
         }
 
@@ -160,6 +166,7 @@ public sealed class RunTape
 
         if (Playing != null)
         {
+            replayCame = true;
             engine.Time.Clock = Playing.Clock;
             engine.Random.Reseed(Playing.Seed);
             Array.Clear(cursors);
@@ -188,6 +195,7 @@ public sealed class RunTape
         }
 
         Playing = null;
+        replayCame = false;
         if (before is { } b && GlobalGameManager.instance is { } game)
         {
             game.playerIndex = b.Character;
