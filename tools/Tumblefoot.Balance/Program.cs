@@ -40,7 +40,12 @@ var jobs = BalancePlan.Jobs(stages, seeds);
 Console.Error.WriteLine("Balance: " + jobs.Count + " runs on stages " + string.Join(", ", stages.Select(s => s + 1)) + ", " + workers + " workers");
 var bar = new ProgressBar(jobs.Count, Console.Error);
 var clock = Stopwatch.StartNew();
-var results = WorkerPool.Run(jobs, workers, bar.Show);
+RunResult[] results;
+using (var pool = new WorkerPool(Math.Min(workers, jobs.Count)))
+{
+    results = pool.Run(jobs, bar.Show);
+}
+
 var took = clock.Elapsed;
 
 Directory.CreateDirectory(output);

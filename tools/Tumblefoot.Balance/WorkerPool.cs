@@ -5,76 +5,99 @@ using System.Reflection;
 namespace Tumblefoot.Balance;
 
 /// <summary>
-/// Plays many jobs on a few worker processes, each running many runs one after another (never a process per run),
-/// handing the next job to whichever worker is free. Results come back in the jobs' order.
+/// A few worker processes, each running many runs one after another (never a process per run); a batch of jobs goes
+/// to whichever worker is free next, and its results come back in the jobs' order. Workers stay for later batches.
 /// </summary>
-public static class WorkerPool
+public sealed class WorkerPool : IDisposable
 {
-    public static RunResult[] Run(IReadOnlyList<BalanceJob> jobs, int workers, Action<int>? progress = null)
+    private readonly Worker[] workers;
+
+    public WorkerPool(int count)
+    {
+        workers = Enumerable.Range(0, Math.Max(1, count)).Select(_ => new Worker()).ToArray();
+    }
+
+    public int Count => workers.Length;
+
+    public RunResult[] Run(IReadOnlyList<BalanceJob> jobs, Action<int>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(jobs);
         var queue = new ConcurrentQueue<int>(Enumerable.Range(0, jobs.Count));
         var results = new RunResult[jobs.Count];
         var done = 0;
-        var tasks = Enumerable.Range(0, Math.Clamp(workers, 1, Math.Max(1, jobs.Count))).Select(_ => Task.Run(() =>
+        var tasks = workers.Select(worker => Task.Run(() =>
         {
-            using var worker = StartWorker(out var errors);
             while (queue.TryDequeue(out var index))
             {
-                worker.StandardInput.WriteLine(WorkerLines.Job(jobs[index]));
-                worker.StandardInput.Flush();
-                results[index] = ReadResult(worker, errors);
+                results[index] = worker.Play(jobs[index]);
                 progress?.Invoke(Interlocked.Increment(ref done));
             }
-
-            worker.StandardInput.Close();
-            worker.WaitForExit();
         })).ToArray();
         Task.WaitAll(tasks);
         return results;
     }
 
-    private static RunResult ReadResult(Process worker, ConcurrentQueue<string> errors)
+    public void Dispose()
     {
-        while (worker.StandardOutput.ReadLine() is { } line)
+        foreach (var worker in workers)
         {
-            if (line.StartsWith(WorkerLines.ResultPrefix, StringComparison.Ordinal))
-            {
-                return WorkerLines.ReadResult(line);
-            }
+            worker.Dispose();
         }
-
-        throw new InvalidOperationException("A worker ended before its run did: " + string.Join(" | ", errors.TakeLast(5)));
     }
 
-    // The worker is this very program with the worker flag, run the way this one was (its own executable, or dotnet and the assembly).
-    private static Process StartWorker(out ConcurrentQueue<string> errors)
+    private sealed class Worker : IDisposable
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown");
-        var start = new ProcessStartInfo(self)
+        private readonly Process process;
+        private readonly ConcurrentQueue<string> errors = new();
+
+        // The worker is this very program with the worker flag, started the way this one was (its own executable, or dotnet and the assembly).
+        public Worker()
         {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown");
+            var start = new ProcessStartInfo(self)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            {
+                start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            }
+
+            start.ArgumentList.Add(BalanceWorker.Flag);
+            process = Process.Start(start) ?? throw new InvalidOperationException("A worker could not be started");
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    errors.Enqueue(e.Data);
+                }
+            };
+            process.BeginErrorReadLine();
         }
 
-        start.ArgumentList.Add(BalanceWorker.Flag);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("A worker could not be started");
-        var lines = new ConcurrentQueue<string>();
-        process.ErrorDataReceived += (_, e) =>
+        public RunResult Play(BalanceJob job)
         {
-            if (e.Data != null)
+            process.StandardInput.WriteLine(WorkerLines.Job(job));
+            process.StandardInput.Flush();
+            while (process.StandardOutput.ReadLine() is { } line)
             {
-                lines.Enqueue(e.Data);
+                if (line.StartsWith(WorkerLines.ResultPrefix, StringComparison.Ordinal))
+                {
+                    return WorkerLines.ReadResult(line);
+                }
             }
-        };
-        process.BeginErrorReadLine();
-        errors = lines;
-        return process;
+
+            throw new InvalidOperationException("A worker ended before its run did: " + string.Join(" | ", errors.TakeLast(5)));
+        }
+
+        public void Dispose()
+        {
+            process.StandardInput.Close();
+            process.WaitForExit();
+            process.Dispose();
+        }
     }
 }
