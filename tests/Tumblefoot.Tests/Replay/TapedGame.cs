@@ -64,8 +64,18 @@ internal sealed class TapedGame : IDisposable
             var p = player.Transform.Position;
             var v = player.rb?.Velocity ?? default;
             var run = game.currentGameStatus;
+
+            // Where everything in the world stands, the randomly placed scenery included.
+            var world = 0.0;
+            var roots = Engine.Scenes.ActiveScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var at = roots[i].Transform.Position;
+                world += at.X + (3.0 * at.Y) + (7.0 * at.Z);
+            }
+
             Samples.Add(string.Create(CultureInfo.InvariantCulture,
-                $"frame {Tape.Frame} time {Engine.Time.Time:R} at {p.X:R},{p.Y:R} v {v.X:R},{v.Y:R} hp {player.currentHP:R} score {run.gameScore:R} gold {run.gameGold} speed {run.baseSpeed:R} jumps {player.JumpCount}"));
+                $"frame {Tape.Frame} time {Engine.Time.Time:R} at {p.X:R},{p.Y:R} v {v.X:R},{v.Y:R} hp {player.currentHP:R} score {run.gameScore:R} gold {run.gameGold} speed {run.baseSpeed:R} jumps {player.JumpCount} world {roots.Count} {world:R}"));
         }
     }
 
