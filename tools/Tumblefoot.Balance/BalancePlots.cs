@@ -36,6 +36,10 @@ public static class BalancePlots
         plot.YLabel(yLabel);
         plot.Axes.Bottom.SetTicks(levels, [.. BalancePlan.Ladder.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
         plot.ShowLegend(Alignment.UpperLeft);
+
+        // From zero, so a flat line at the top reads as "always", not as a zoomed-in wobble.
+        var top = plot.GetPlottables().OfType<ScottPlot.Plottables.Scatter>().SelectMany(p => p.Data.GetScatterPoints()).Select(p => p.Y).DefaultIfEmpty(1).Max();
+        plot.Axes.SetLimitsY(0, Math.Max(top, 1) * 1.15);
         plot.SavePng(file, Width, Height);
     }
 

@@ -104,6 +104,13 @@ public static class BalanceReport
         md.AppendLine();
         md.AppendLine("Means ± standard deviations over the seeds. Boss health left is the mean part of the boss's health left in lost runs (100 % when the boss never came).");
         md.AppendLine();
+        var stageRuns = results.Where(r => r.Job.Stage == stage).ToArray();
+        if (stageRuns.GroupBy(r => (r.Job.Character, r.Job.LevelText)).All(g => g.Select(r => (r.Score, r.Gold, r.Seconds)).Distinct().Count() == 1))
+        {
+            md.AppendLine("Every seed gave the same run here: nothing random on this stage changes what the bot does or meets, so the spreads are zero.");
+            md.AppendLine();
+        }
+
         md.AppendLine("| character | levels | won | boss reached | score | gold | distance (m) | time (s) | boss health left when lost |");
         md.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|");
         for (var c = 0; c < BalancePlan.Characters; c++)
