@@ -16,7 +16,8 @@ public static class ContentFingerprint
     public static string Of(string assetsRoot)
     {
         var root = Path.GetFullPath(assetsRoot);
-        return Known.GetOrAdd(root, r => new Lazy<string>(() => Compute(r))).Value;
+        // A folder that could not be read (a file went away meanwhile) is read again next time, not remembered as failed.
+        return Known.GetOrAdd(root, r => new Lazy<string>(() => Compute(r), LazyThreadSafetyMode.PublicationOnly)).Value;
     }
 
     private static string Compute(string root)

@@ -30,8 +30,18 @@ public sealed class ReplayLibrary
     public string BestRunPath(int stage) => Path.Combine(folder, "best-stage" + (stage + 1).ToString(CultureInfo.InvariantCulture) + Extension);
 
     /// <summary>The best run of a stage, if one is kept that this game can play.</summary>
-    public Replay? BestRun(int stage) =>
-        ReplayFile.TryLoad(BestRunPath(stage), content(), out var replay, out _) ? replay : null;
+    public Replay? BestRun(int stage)
+    {
+        try
+        {
+            return ReplayFile.TryLoad(BestRunPath(stage), content(), out var replay, out _) ? replay : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("The best run of stage " + (stage + 1) + " could not be checked: " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Keeps a finished run: among the latest, and as its stage's best when it scored more than the kept one.</summary>
     public void Keep(Replay replay)

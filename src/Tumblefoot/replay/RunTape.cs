@@ -33,7 +33,7 @@ public sealed class RunTape
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         var root = engine.AssetsRoot;
-        content = new Lazy<string>(() => ContentFingerprint.Of(root));
+        content = new Lazy<string>(() => ContentFingerprint.Of(root), LazyThreadSafetyMode.PublicationOnly);
 
         // Hashed on a worker in the meantime, so neither the first run's end nor the menu waits for it.
         _ = Task.Run(() => content.Value);
@@ -140,7 +140,18 @@ public sealed class RunTape
             return;
         }
 
-        LastRecorded = new Replay(Content, stage, character, levels, seed, clock, result, Frame, events.ToArray());
+        string fingerprint;
+        try
+        {
+            fingerprint = Content;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error("The run was not kept as a replay: the content could not be read (" + e.Message + ")");
+            return;
+        }
+
+        LastRecorded = new Replay(fingerprint, stage, character, levels, seed, clock, result, Frame, events.ToArray());
         Recorded?.Invoke(LastRecorded);
     }
 
