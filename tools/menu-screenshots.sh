@@ -25,7 +25,7 @@ for lang in en ko; do
         args=(--profile "$profile" --lang "$lang" --windowed --seconds 4.5 --screenshot "docs/menu-$name-$lang.png")
         [ -n "$presses" ] && args+=(--menu "$presses")
         dotnet run --no-build --project src/Tumblefoot.Desktop -- "${args[@]}" >/dev/null
-        rm -rf "${XDG_DATA_HOME:-$HOME/.local/share}/Tumblefoot/$profile"
+        rm -rf "${XDG_DATA_HOME:-$HOME/.local/share}/Tumblefoot/$profile" "docs/menu-$name-$lang.png.texts.tsv"
         echo "docs/menu-$name-$lang.png"
     done
 done

@@ -10,12 +10,14 @@ namespace Tumblefoot.Bench;
 
 /// <summary>
 /// From the menu's run button to the first frame of the run, through the loading scene, headless on the real
-/// scenes: the median of several trips after a warm-up trip, each coming home to the menu again.
+/// scenes: the median of several trips after a warm-up trip, each coming home to the menu again; then what a
+/// frame on the menu allocates.
 /// </summary>
 internal static class MenuBench
 {
     private const int Trips = 7;
     private const int MaxFrames = 60 * 10;
+    private const int IdleFrames = 600;
 
     public static int Run()
     {
@@ -50,8 +52,17 @@ internal static class MenuBench
                 engine.Find("Canvas")!.GetComponentInChildren<GameOverCanvas>(includeInactive: true)!.OnHome();
             }
 
+            // Steady time on the menu: the world drifts by and every physics step re-applies the screen.
+            StepUntil(engine, () => engine.Scenes.ActiveScene.Name == "_Scenes/Menu");
+            StepFrames(engine, 60);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            StepFrames(engine, IdleFrames);
+            var idleBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
             times.Sort();
-            Table.Print(("menu-to-run ms", Table.Number(times[times.Count / 2])));
+            Table.Print(
+                ("menu-to-run ms", Table.Number(times[times.Count / 2])),
+                ("menu bytes/frame", Table.Number(idleBytes / (double)IdleFrames)));
             return 0;
         }
         finally

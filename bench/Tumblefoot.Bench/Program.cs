@@ -7,19 +7,20 @@ if (args is [BalanceWorker.Flag])
     return BalanceWorker.Serve(Console.In, Console.Out);
 }
 
-// Each bench takes the words after its name (run: --stage N).
+// Each bench takes the words after its name (run: --stage N, soak: --runs N).
 var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["engine"] = _ => EngineBench.Run(),
     ["physics"] = _ => PhysicsBench.Run(),
     ["run"] = RunBench.Run,
     ["menu"] = _ => MenuBench.Run(),
+    ["soak"] = SoakBench.Run,
     ["balance"] = _ => BalanceBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))
 {
-    Console.Error.WriteLine("usage: Tumblefoot.Bench <" + string.Join("|", benches.Keys) + "> [run: --stage N]");
+    Console.Error.WriteLine("usage: Tumblefoot.Bench <" + string.Join("|", benches.Keys) + "> [run: --stage N] [soak: --runs N]");
     return 2;
 }
 

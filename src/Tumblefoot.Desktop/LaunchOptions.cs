@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 using Tumblefoot.Platform.Storage;
 
@@ -71,8 +72,8 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames stepped as fast as possible (no --screenshot)" };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play" };
-    private static readonly Option<int?> Stage = InRange(new Option<int?>("--stage") { Description = "Go straight into stage N (1-4)" }, 1, 4);
-    private static readonly Option<int?> Character = InRange(new Option<int?>("--character") { Description = "Play character N (0-4)" }, 0, 4);
+    private static readonly Option<int?> Stage = WholeNumber("--stage", "Go straight into stage N (1-4)", 1, 4);
+    private static readonly Option<int?> Character = WholeNumber("--character", "Play character N (0-4)", 0, 4);
 
     private static readonly Option<int[]?> Levels = new("--levels")
     {
@@ -90,18 +91,15 @@ public static class LaunchOptionsParser
     private static readonly Option<double?> Seconds = new("--seconds")
     {
         Description = "Quit after S seconds of game time",
-        Validators = { r => Check(r, r.GetValueOrDefault<double?>() is > 0 and < double.PositiveInfinity, "--seconds needs a positive number") },
+        HelpName = "S",
+        CustomParser = ParseSeconds,
     };
 
-    private static readonly Option<int?> Frames = new("--frames")
-    {
-        Description = "Quit after N frames",
-        Validators = { r => Check(r, r.GetValueOrDefault<int?>() > 0, "--frames needs a positive whole number") },
-    };
+    private static readonly Option<int?> Frames = WholeNumber("--frames", "Quit after N frames", 1, int.MaxValue);
 
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random numbers with N" };
+    private static readonly Option<int?> Seed = WholeNumber("--seed", "Seed the random numbers with N", int.MinValue, int.MaxValue);
     private static readonly Option<string?> Replay = new("--replay") { Description = "Watch the run recorded in FILE (the profile's replays folder keeps them)", HelpName = "FILE" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
@@ -178,7 +176,7 @@ public static class LaunchOptionsParser
         var levels = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
         {
-            if (!int.TryParse(pieces[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out levels[i]) || levels[i] is < 1 or > 9999)
+            if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) || levels[i] is < 1 or > 9999)
             {
                 levels = [];
                 break;
@@ -194,10 +192,45 @@ public static class LaunchOptionsParser
         return levels;
     }
 
-    private static Option<int?> InRange(Option<int?> option, int min, int max)
+    // Parsed here rather than by the library, whose own errors for a value that is no number (or too large) end in an exception.
+    private static Option<int?> WholeNumber(string name, string description, int min, int max)
     {
-        option.Validators.Add(r => Check(r, r.GetValueOrDefault<int?>() is { } v && v >= min && v <= max, option.Name + " must be " + min + " to " + max));
-        return option;
+        var range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => "a whole number that fits in 32 bits",
+            (1, int.MaxValue) => "a positive whole number that fits in 32 bits",
+            _ => "a whole number from " + min + " to " + max,
+        };
+        return new Option<int?>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1
+                    && long.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+                    && value >= min && value <= max)
+                {
+                    return (int)value;
+                }
+
+                r.AddError(name + " needs " + range + ", not \"" + string.Join(' ', r.Tokens.Select(t => t.Value)) + "\"");
+                return null;
+            },
+        };
+    }
+
+    private static double? ParseSeconds(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 1
+            && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && seconds is > 0 and < double.PositiveInfinity)
+        {
+            return seconds;
+        }
+
+        r.AddError("--seconds needs a positive number, not \"" + string.Join(' ', r.Tokens.Select(t => t.Value)) + "\"");
+        return null;
     }
 
     private static Option<string?> AcceptOnly(Option<string?> option, params string[] values)

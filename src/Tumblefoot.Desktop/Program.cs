@@ -1,10 +1,27 @@
 using Tumblefoot.Desktop;
 using Tumblefoot.Desktop.Hosting;
+using Tumblefoot.Platform.Content;
 
 var (options, exitCode) = LaunchOptionsParser.Parse(args, Console.Out, Console.Error);
 if (options == null)
 {
     return exitCode;
+}
+
+try
+{
+    _ = SourceTree.Assets(typeof(GameStartup).Assembly);
+}
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine("tumblefoot: " + e.Message);
+    return 1;
+}
+
+if (!options.Headless && DisplayCheck.Missing() is { } missing)
+{
+    Console.Error.WriteLine("tumblefoot: " + missing + "; --headless plays without a window");
+    return 1;
 }
 
 if (options.ReplayFile != null)

@@ -37,6 +37,26 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_ends_at_once_instead_of_playing_unseen()
+    {
+        using var folder = new TempFolder();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        using var game = DesktopProcess.Start(folder.Path, noDisplay);
+        var run = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+
+        // Generous for a loaded machine; playing unseen would never end.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "It took " + clock.Elapsed);
+    }
+
+    [Fact]
     public void A_headless_run_needs_no_display_and_ends_after_its_frames()
     {
         using var folder = new TempFolder();
@@ -47,16 +67,18 @@ public sealed class CommandLineTests
         Assert.Contains("Headless run ended after 90 frames", run.Output, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_headless_autoplay_run_plays_stage_1_to_its_end_and_prints_one_summary()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_headless_autoplay_run_plays_the_stage_to_its_end_and_prints_one_summary(int stage)
     {
         using var folder = new TempFolder();
 
-        var run = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", "1", "--seed", "4");
+        var run = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", stage.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "4");
 
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         var summary = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal));
-        Assert.Matches(@"^result: (won|lost) stage 1 character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
+        Assert.Matches(@"^result: (won|lost) stage " + stage + @" character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
     }
 
     /// <summary>A finished run leaves its replay in the profile; watched headless it ends in the very same summary.</summary>

@@ -16,27 +16,17 @@ internal static class DesktopProcess
 
     public static Outcome Run(string dataFolder, params string[] args)
     {
-        using var process = Process.Start(StartInfo(dataFolder, redirect: true, args))!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit within " + Patience + ": " + string.Join(' ', args));
-        }
-
-        return new Outcome(process.ExitCode, output.Result, error.Result);
+        using var game = Start(dataFolder, null, args);
+        return game.WaitForExit(Patience);
     }
 
-    /// <summary>The game running while the test plays it; its output goes to the test's own.</summary>
-    public static Process Start(string dataFolder, params string[] args) => Process.Start(StartInfo(dataFolder, redirect: false, args))!;
-
-    private static ProcessStartInfo StartInfo(string dataFolder, bool redirect, string[] args)
+    /// <summary>Starts the game and leaves it running; <paramref name="environment"/> changes (none removes) variables.</summary>
+    public static RunningGame Start(string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            RedirectStandardOutput = redirect,
-            RedirectStandardError = redirect,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Executable);
@@ -47,6 +37,57 @@ internal static class DesktopProcess
 
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        return start;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return new RunningGame(Process.Start(start)!, args);
+    }
+
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> output;
+        private readonly Task<string> error;
+        private readonly string[] args;
+
+        internal RunningGame(Process process, string[] args)
+        {
+            this.process = process;
+            this.args = args;
+            output = process.StandardOutput.ReadToEndAsync();
+            error = process.StandardError.ReadToEndAsync();
+        }
+
+        public bool HasExited => process.HasExited;
+
+        public Outcome WaitForExit(TimeSpan patience)
+        {
+            if (!process.WaitForExit(patience))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The game did not quit within " + patience + ": " + string.Join(' ', args));
+            }
+
+            return new Outcome(process.ExitCode, output.Result, error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.Dispose();
+        }
     }
 }

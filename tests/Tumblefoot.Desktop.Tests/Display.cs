@@ -14,3 +14,10 @@ internal static class Display
         Skip.IfNot(available, "No X display (DISPLAY is not set): run under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
     }
 }
+
+/// <summary>Window tests share one screen and its keyboard focus, so they take turns.</summary>
+[CollectionDefinition(Name)]
+public sealed class OneScreen
+{
+    public const string Name = "One screen";
+}

@@ -6,6 +6,7 @@ namespace Tumblefoot.Desktop.Tests;
 /// The menu in a real window, driven by real mouse clicks on the virtual screen: into a run through the loading
 /// screen, home from the pause panel, and out through the quit dialog.
 /// </summary>
+[Collection(OneScreen.Name)]
 public sealed class MenuClickTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -14,7 +15,7 @@ public sealed class MenuClickTests
     private static readonly (int X, int Y) PauseButton = (1836, 84);
     private static readonly (int X, int Y) PausePanelHome = (1190, 810);
     private static readonly (int X, int Y) QuitButton = (1840, 1000);
-    private static readonly (int X, int Y) QuitYes = (810, 730);
+    private static readonly (int X, int Y) QuitYes = (810, 680);
 
     [SkippableFact]
     public void Clicks_go_from_the_menu_into_a_run_home_again_and_out_through_the_quit_dialog()
@@ -32,7 +33,7 @@ public sealed class MenuClickTests
         var runButton = (run.X + (run.Width / 2), run.Y + (run.Height / 2));
 
         var log = folder.File("play.log");
-        using var game = DesktopProcess.Start(folder.Path, "--profile", "player", "--seconds", "120", "--log", log);
+        using var game = DesktopProcess.Start(folder.Path, null, "--profile", "player", "--seconds", "120", "--log", log);
         WaitFor(log, "Menu Canvas Start", 1);
         var window = Xdotool.Window("Tumblefoot");
 
@@ -49,8 +50,7 @@ public sealed class MenuClickTests
         Xdotool.Click(window, QuitButton);
         Thread.Sleep(300);
         Xdotool.Click(window, QuitYes);
-        Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the quit dialog did not end the game");
-        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
     }
 
     [SkippableFact]

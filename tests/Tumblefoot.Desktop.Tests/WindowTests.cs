@@ -1,6 +1,7 @@
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>The real game in a real window on a virtual screen: what it draws and how it ends.</summary>
+[Collection(OneScreen.Name)]
 public sealed class WindowTests
 {
     [SkippableFact]

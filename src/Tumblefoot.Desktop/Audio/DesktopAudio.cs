@@ -4,13 +4,18 @@ using Tumblefoot.Platform.Diagnostics;
 
 namespace Tumblefoot.Desktop.Audio;
 
-/// <summary>Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance.</summary>
+/// <summary>
+/// Voices through MonoGame's sound effects: each clip becomes 16-bit PCM once, each play a sound instance. While
+/// the window is in the background every voice holds, and a voice started meanwhile waits to start.
+/// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new();
     private readonly Dictionary<int, SoundEffectInstance> voices = new();
+    private readonly HashSet<int> waiting = new();
     private readonly List<int> finished = new();
     private int next;
+    private bool held;
 
     private DesktopAudio()
     {
@@ -27,8 +32,43 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
         {
-            log.Info("No sound device (" + e.GetType().Name + "): the game runs silent");
+            log.Warning("No sound device (" + e.GetType().Name + "): the game runs silent");
             return new SilentAudio();
+        }
+    }
+
+    /// <summary>Holds every voice (the window went to the background) or lets them go on where they were.</summary>
+    public bool Held
+    {
+        get => held;
+        set
+        {
+            if (value == held)
+            {
+                return;
+            }
+
+            held = value;
+            foreach (var (voice, instance) in voices)
+            {
+                if (held && instance.State == SoundState.Playing)
+                {
+                    instance.Pause();
+                }
+                else if (!held && instance.State == SoundState.Paused)
+                {
+                    instance.Resume();
+                }
+                else if (!held && waiting.Contains(voice))
+                {
+                    instance.Play();
+                }
+            }
+
+            if (!held)
+            {
+                waiting.Clear();
+            }
         }
     }
 
@@ -39,13 +79,22 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         var instance = EffectFor(clip).CreateInstance();
         instance.IsLooped = loop;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
-        instance.Play();
+        if (held)
+        {
+            waiting.Add(next);
+        }
+        else
+        {
+            instance.Play();
+        }
+
         voices.Add(next, instance);
         return next++;
     }
 
     public void Stop(int voice)
     {
+        waiting.Remove(voice);
         if (voices.Remove(voice, out var instance))
         {
             instance.Stop();
@@ -61,7 +110,9 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var instance) && instance.State == SoundState.Playing;
+    /// <summary>A voice held or waiting for the window counts as playing: it goes on when the window comes back.</summary>
+    public bool IsPlaying(int voice) =>
+        voices.TryGetValue(voice, out var instance) && (instance.State != SoundState.Stopped || waiting.Contains(voice));
 
     public void Dispose()
     {
@@ -108,7 +159,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     {
         foreach (var (voice, instance) in voices)
         {
-            if (instance.State == SoundState.Stopped)
+            if (instance.State == SoundState.Stopped && !waiting.Contains(voice))
             {
                 finished.Add(voice);
             }

@@ -8,17 +8,26 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var engine = GameStartup.CreateEngine(options);
-        GameStartup.LoadFirstScene(engine);
-        var limit = new RunLimit(options);
-        var frames = 0;
-        while (!engine.QuitRequested && !limit.Reached(frames, engine.Time.RealTime))
+        var engine = GameStartup.CreateEngine(options);
+        try
         {
-            engine.Step(SimulationHost.SixtyHertz);
-            frames++;
+            GameStartup.LoadFirstScene(engine);
+            var limit = new RunLimit(options);
+            var frames = 0;
+            while (!engine.QuitRequested && !limit.Reached(frames, engine.Time.RealTime))
+            {
+                engine.Step(SimulationHost.SixtyHertz);
+                frames++;
+            }
+
+            engine.Log.Summary("Headless run ended after " + frames + " frames");
+        }
+        finally
+        {
+            // The exit code is only known once the last writes at shutdown have been tried.
+            engine.Dispose();
         }
 
-        engine.Log.Info("Headless run ended after " + frames + " frames");
-        return 0;
+        return engine.ExitCode;
     }
 }

@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Tumblefoot.Desktop.Audio;
 using Tumblefoot.Desktop.Input;
 using Tumblefoot.Desktop.Rendering;
+using Tumblefoot.Platform.Audio;
 using Engine = Tumblefoot.Platform.Engine.Engine;
 using DrawList = Tumblefoot.Platform.Rendering.DrawList;
 using Sprite = Tumblefoot.Platform.Rendering.Sprite;
@@ -27,6 +28,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private SpriteBatch presenter = null!;
     private Letterbox letterbox;
     private int framesDrawn;
+    private int exitCode;
 
     public TumblefootGame(LaunchOptions options)
     {
@@ -47,8 +49,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tumblefoot";
     }
 
-    /// <summary>Non-zero when the run could not do what it was asked (a screenshot that could not be written).</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>Non-zero when the run could not do what it was asked (a screenshot that could not be written, a game that could not go on).</summary>
+    public int ExitCode
+    {
+        get => Math.Max(exitCode, engine?.ExitCode ?? 0);
+        private set => exitCode = value;
+    }
 
     /// <summary>What fills the engine once it exists; the game loads its first scene, the draw benchmark its own.</summary>
     public Action<Engine> SceneSetup { get; init; } = GameStartup.LoadFirstScene;
@@ -59,7 +65,8 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         engine = GameStartup.CreateEngine(options);
-        engine.UseAudio(DesktopAudio.Open(engine.Log));
+        var audio = DesktopAudio.Open(engine.Log);
+        engine.UseAudio(audio);
         input = new DesktopInput(Window, () => letterbox);
         engine.Input.UseBackend(input);
         canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -72,9 +79,27 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
                 renderer.Prepare(sprite);
             }
         };
-        Activated += (_, _) => engine.SetFocus(true);
-        Deactivated += (_, _) => engine.SetFocus(false);
+        WindowIcon.Set(Window, engine.Resources.Load<Sprite>(WindowIcon.SpritePath), engine.Log);
+        Activated += (_, _) => OnFocus(true, audio);
+        Deactivated += (_, _) => OnFocus(false, audio);
         SceneSetup(engine);
+    }
+
+    /// <summary>In the background the game pauses (the launch director sees to a run) and its sound holds.</summary>
+    private void OnFocus(bool focused, IAudioBackend audio)
+    {
+        if (!focused)
+        {
+            input.ReleaseAll();
+        }
+
+        if (audio is DesktopAudio desktopAudio && desktopAudio.Held == focused)
+        {
+            desktopAudio.Held = !focused;
+            engine.Log.Info(focused ? "Window in front: sound goes on" : "Window in the background: sound holds");
+        }
+
+        engine.SetFocus(focused);
     }
 
     protected override void Update(GameTime gameTime)
@@ -131,6 +156,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         engine?.Dispose();
+        input?.Dispose();
         base.OnExiting(sender, args);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tumblefoot.Desktop.Native;
 
 namespace Tumblefoot.Desktop.Input;
 
@@ -11,14 +12,10 @@ internal static unsafe class Clipboard
 
     static Clipboard()
     {
-        if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"), out var sdl)
-            || NativeLibrary.TryLoad("SDL2", typeof(Clipboard).Assembly, null, out sdl))
+        if (Sdl.Function("SDL_GetClipboardText") is not 0 and var get && Sdl.Function("SDL_free") is not 0 and var free)
         {
-            if (NativeLibrary.TryGetExport(sdl, "SDL_GetClipboardText", out var get) && NativeLibrary.TryGetExport(sdl, "SDL_free", out var free))
-            {
-                GetText = (delegate* unmanaged<nint>)get;
-                Free = (delegate* unmanaged<nint, void>)free;
-            }
+            GetText = (delegate* unmanaged<nint>)get;
+            Free = (delegate* unmanaged<nint, void>)free;
         }
     }
 

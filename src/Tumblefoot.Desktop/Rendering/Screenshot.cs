@@ -26,7 +26,7 @@ public static class Screenshot
             using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             using var stream = File.Create(file);
             data.SaveTo(stream);
-            log.Info("Screenshot written to " + file);
+            log.Summary("Screenshot written to " + file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

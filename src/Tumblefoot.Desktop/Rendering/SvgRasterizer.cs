@@ -21,13 +21,13 @@ public static class SvgRasterizer
         return (Math.Max(1, (int)MathF.Ceiling(sprite.PixelWidth * factor)), Math.Max(1, (int)MathF.Ceiling(sprite.PixelHeight * factor)));
     }
 
-    /// <summary>The pixels, rows top to bottom, 4 bytes each.</summary>
-    public static byte[] Rasterize(Sprite sprite, int width, int height)
+    /// <summary>The pixels, rows top to bottom, 4 bytes each; straight alpha where the receiver wants it (a window icon).</summary>
+    public static byte[] Rasterize(Sprite sprite, int width, int height, bool premultiplied = true)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         using var svg = new SKSvg();
         var picture = svg.Load(sprite.File) ?? throw new InvalidDataException("Could not read the SVG " + sprite.File);
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);

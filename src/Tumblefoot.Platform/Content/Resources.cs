@@ -67,7 +67,9 @@ public sealed class Resources
     }
 
     /// <summary>Whether a resource of this kind exists, without loading it.</summary>
-    public bool Exists<T>(string path) => loaders.TryGetValue(typeof(T), out var loader) && FindFile(loader, path) != null;
+    public bool Exists<T>(string path) => Exists(typeof(T), path);
+
+    public bool Exists(Type type, string path) => loaders.TryGetValue(type, out var loader) && FindFile(loader, path) != null;
 
     /// <summary>Every resource path of this kind under a folder, for tools and the asset check.</summary>
     public IEnumerable<string> List<T>(string folder = "")
@@ -109,12 +111,20 @@ public sealed class Resources
         {
             return loader.Read(file, path);
         }
-        catch (Exception e) when (e is ContentException or JsonException or InvalidDataException or IOException or FormatException)
+        catch (Exception e) when (IsContentFailure(e))
         {
-            log.Error("Resource " + path + " could not be loaded: " + e.Message);
+            // The same path as a missing resource: one line naming the file, and the caller decides.
+            var where = e.Message.Contains(file, StringComparison.Ordinal) ? "" : " from " + file;
+            log.Error("Resource " + path + " could not be loaded" + where + ": " + e.Message);
             return null;
         }
     }
+
+    /// <summary>What reading a damaged or unreadable content file can throw, in any of the loaders.</summary>
+    private static bool IsContentFailure(Exception e) =>
+        e is ContentException or JsonException or System.Xml.XmlException or InvalidDataException or IOException
+            or UnauthorizedAccessException or FormatException or InvalidOperationException or ArgumentException
+            or KeyNotFoundException or IndexOutOfRangeException or OverflowException;
 
     private string? FindFile(AssetLoader loader, string path)
     {

@@ -131,7 +131,15 @@ public sealed class ValueReader
         if (resources.IsAssetType(type))
         {
             var path = Expect(value, JsonValueKind.String).GetString()!;
-            return resources.Load(type, path) ?? throw new ContentException("no " + type.Name + " at resource path \"" + path + "\"");
+            var asset = resources.Load(type, path);
+            if (asset == null && !resources.Exists(type, path))
+            {
+                throw new ContentException("no " + type.Name + " at resource path \"" + path + "\"");
+            }
+
+            // A file that is there but damaged was reported by its loader: the field stays empty (no picture, no
+            // sound) and the object still loads, so the game goes on without it.
+            return asset;
         }
 
         throw new ContentException("values of type " + type.Name + " cannot be set from content");

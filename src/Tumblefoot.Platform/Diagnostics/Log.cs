@@ -1,13 +1,34 @@
+using System.Globalization;
+
 namespace Tumblefoot.Platform.Diagnostics;
 
-/// <summary>One diagnostic line as the game wrote it.</summary>
-public readonly record struct LogLine(bool IsError, string Text);
+/// <summary>How much a line matters: the terminal shows warnings, errors and summaries; the file keeps every line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
 
-/// <summary>Single-line diagnostics, normal or error, to the console, a file and memory for tests.</summary>
+    /// <summary>What a run came to (its result, where its screenshot went): for whoever started it.</summary>
+    Summary,
+}
+
+/// <summary>One diagnostic line as the game wrote it.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    public bool IsError => Level == LogLevel.Error;
+}
+
+/// <summary>
+/// Single-line diagnostics to a file (every line, timestamped; the previous start's file is kept as FILE.1), the
+/// console (warnings, errors and summaries only) and memory for tests.
+/// </summary>
 public sealed class Log : IDisposable
 {
     // Long soak runs must not grow memory without bound; tests read far fewer lines than this.
     private const int KeptLines = 50_000;
+
+    public const string PreviousSuffix = ".1";
 
     private readonly Queue<LogLine> lines = new();
     private readonly TextWriter? console;
@@ -25,9 +46,13 @@ public sealed class Log : IDisposable
     /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyCollection<LogLine> Lines => lines;
 
-    public void Info(string text) => Write(false, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
 
-    public void Error(string text) => Write(true, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Summary(string text) => Write(LogLevel.Summary, text);
 
     public bool Contains(string text) => lines.Any(l => l.Text == text);
 
@@ -47,15 +72,21 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
+            // The log of the start before (perhaps the one that crashed) stays readable.
+            if (File.Exists(filePath))
+            {
+                File.Move(filePath, filePath + PreviousSuffix, overwrite: true);
+            }
+
             file = new StreamWriter(filePath, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write(true, "Could not open the log file " + filePath + ": " + e.Message);
+            Write(LogLevel.Error, "Could not open the log file " + filePath + ": " + e.Message);
         }
     }
 
-    private void Write(bool isError, string text)
+    private void Write(LogLevel level, string text)
     {
         // A line is a line: embedded breaks would split one message into several.
         var single = text.Contains('\n', StringComparison.Ordinal) ? text.Replace("\r", "", StringComparison.Ordinal).Replace('\n', ' ') : text;
@@ -64,9 +95,18 @@ public sealed class Log : IDisposable
             lines.Dequeue();
         }
 
-        lines.Enqueue(new LogLine(isError, single));
-        var shown = isError ? "ERROR " + single : single;
-        console?.WriteLine(shown);
-        file?.WriteLine(shown);
+        lines.Enqueue(new LogLine(level, single));
+        var shown = level switch
+        {
+            LogLevel.Error => "ERROR " + single,
+            LogLevel.Warning => "WARNING " + single,
+            _ => single,
+        };
+        if (level != LogLevel.Info)
+        {
+            console?.WriteLine(shown);
+        }
+
+        file?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + shown);
     }
 }

@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     /// <summary>A frame never runs more fixed steps than this; the rest of the backlog is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 20;
 
+    private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(3);
+
     private readonly bool ownsLog;
     private long nextObjectId;
     private bool disposed;
@@ -100,6 +102,20 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Non-zero once the game could not go on (<see cref="Fail"/>); the host exits with it.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Something the game cannot do without (its first scene, the stage it was sent to) is missing or damaged: says so and ends.</summary>
+    public void Fail(string message)
+    {
+        Log.Error(message + "; the game cannot go on");
+        MarkFailed();
+        RequestQuit();
+    }
+
+    /// <summary>The process ends with a non-zero exit code, though the game went on (progress that never reached the disk).</summary>
+    public void MarkFailed() => ExitCode = 1;
 
     /// <summary>The host reports the window's focus.</summary>
     public void SetFocus(bool focused)
@@ -222,6 +238,8 @@ public sealed class Engine : IDisposable
         }
 
         disposed = true;
+        // File work still running (a cloud commit at the end of a run) is given a moment to land.
+        MainThread.WaitForBackground(ExitPatience);
         Exiting?.Invoke();
         if (ownsLog)
         {

@@ -10,12 +10,14 @@ public sealed class InputFrame
 
     public bool BackDown { get; set; }
 
-    /// <summary>Enter, Space or the gamepad's A: the key that presses what a menu offers first.</summary>
+    /// <summary>The pause key (Escape, the back key, pauses too; the game asks for both).</summary>
+    public bool PauseDown { get; set; }
+
+    /// <summary>The key that presses the focused button of a panel (Enter, Space, gamepad A).</summary>
     public bool ConfirmDown { get; set; }
 
-    public bool LeftDown { get; set; }
-
-    public bool RightDown { get; set; }
+    /// <summary>Where the keyboard or gamepad moves a panel's focus this frame.</summary>
+    public FocusMove FocusMove { get; set; }
 
     public bool PointerDown { get; set; }
 
@@ -37,15 +39,27 @@ public sealed class InputFrame
     {
         JumpDown = false;
         BackDown = false;
+        PauseDown = false;
         ConfirmDown = false;
-        LeftDown = false;
-        RightDown = false;
+        FocusMove = FocusMove.None;
         PointerDown = false;
         PointerUp = false;
         Typed.Clear();
         Backspaces = 0;
         Submit = false;
     }
+}
+
+/// <summary>A step of a panel's keyboard focus: a direction on the screen, or the next or previous button in order (Tab).</summary>
+public enum FocusMove
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    Next,
+    Previous,
 }
 
 /// <summary>What the desktop implements: fill in the frame's input.</summary>

@@ -5,14 +5,22 @@ public sealed class InputState
 {
     public const string Jump = "Jump";
 
+    /// <summary>Pauses and resumes a run (P, gamepad Start).</summary>
+    public const string Pause = "Pause";
+
     private IInputBackend? backend;
 
     internal InputFrame Frame { get; } = new();
 
     public void UseBackend(IInputBackend? value) => backend = value;
 
-    /// <summary>Whether the named button went down in this frame. Only "Jump" exists.</summary>
-    public bool GetButtonDown(string name) => name == Jump && Frame.JumpDown;
+    /// <summary>Whether the named button went down in this frame: "Jump" or "Pause".</summary>
+    public bool GetButtonDown(string name) => name switch
+    {
+        Jump => Frame.JumpDown,
+        Pause => Frame.PauseDown,
+        _ => false,
+    };
 
     /// <summary>Whether a pointer button went down in this frame; 0 is the primary one.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && Frame.PointerDown;
@@ -22,9 +30,9 @@ public sealed class InputState
     /// <summary>Enter, Space or the gamepad's A went down in this frame.</summary>
     public bool ConfirmKeyDown => Frame.ConfirmDown;
 
-    public bool LeftKeyDown => Frame.LeftDown;
+    public bool LeftKeyDown => Frame.FocusMove == FocusMove.Left;
 
-    public bool RightKeyDown => Frame.RightDown;
+    public bool RightKeyDown => Frame.FocusMove == FocusMove.Right;
 
     internal void BeginFrame()
     {

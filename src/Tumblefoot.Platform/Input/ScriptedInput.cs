@@ -12,11 +12,16 @@ public sealed class ScriptedInput : IInputBackend
 
     public void PressBack() => next.Enqueue(f => f.BackDown = true);
 
-    public void PressConfirm() => next.Enqueue(f => f.ConfirmDown = true);
+    public void PressPause() => next.Enqueue(f => f.PauseDown = true);
 
-    public void PressLeft() => next.Enqueue(f => f.LeftDown = true);
+    /// <summary>Enter or Space as the desktop reports them: a confirm, and Space is the jump key too.</summary>
+    public void PressConfirm(bool alsoJump = false) => next.Enqueue(f =>
+    {
+        f.ConfirmDown = true;
+        f.JumpDown = alsoJump;
+    });
 
-    public void PressRight() => next.Enqueue(f => f.RightDown = true);
+    public void MoveFocus(FocusMove move) => next.Enqueue(f => f.FocusMove = move);
 
     /// <summary>A click at a canvas point: down in one frame, up in the next.</summary>
     public void Click(Vector2 canvasPoint)

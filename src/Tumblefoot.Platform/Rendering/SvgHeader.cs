@@ -36,6 +36,11 @@ public static class SvgHeader
             pivot = new Vector2(px, py);
         }
 
+        // The rest is only drawn later, by the desktop: a file cut short must fail here, where it is named, not there.
+        while (reader.Read())
+        {
+        }
+
         return new Sprite(path, file, width, height, pivot);
     }
 

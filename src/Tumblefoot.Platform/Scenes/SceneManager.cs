@@ -57,7 +57,16 @@ public sealed class SceneManager
     {
         if (buildIndex < 0 || buildIndex >= buildList.Count)
         {
-            engine.Log.Error("Cannot load scene: invalid scene index " + buildIndex + " (the build list has " + buildList.Count + " scenes)");
+            var message = "Cannot load scene: invalid scene index " + buildIndex + " (the build list has " + buildList.Count + " scenes)";
+            if (NothingLoaded)
+            {
+                engine.Fail(message);
+            }
+            else
+            {
+                engine.Log.Error(message);
+            }
+
             return;
         }
 
@@ -172,9 +181,10 @@ public sealed class SceneManager
         {
             roots = engine.Templates.ReadScene(SceneFile(name)!);
         }
-        catch (Exception e) when (e is ContentException or IOException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            engine.Log.Error("Scene " + name + " could not be loaded: " + e.Message);
+            // The game asked for this scene to go on; without it there is nothing to show.
+            engine.Fail("Scene " + name + " could not be loaded: " + e.Message);
             return;
         }
 
@@ -241,8 +251,21 @@ public sealed class SceneManager
 
     private string? SceneFile(string name) => ResourcePath.ToFile(scenesRoot, name, ".json");
 
-    private void ReportMissing(string name) =>
-        engine.Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings or the scene file is missing.");
+    private void ReportMissing(string name)
+    {
+        var message = "Scene '" + name + "' couldn't be loaded because it has not been added to the build settings or the scene file is missing.";
+        if (NothingLoaded)
+        {
+            engine.Fail(message);
+        }
+        else
+        {
+            engine.Log.Error(message);
+        }
+    }
+
+    // Before the first scene there is nothing to fall back on.
+    private bool NothingLoaded => ActiveScene.Name.Length == 0 && kept.Roots.Count == 0;
 
     private void ReadBuildList()
     {

@@ -1,22 +1,91 @@
 namespace Tumblefoot.Platform.Storage;
 
+/// <summary>What a write keeps beside the file as its backup.</summary>
+public enum BackupKind
+{
+    /// <summary>No backup is touched (the current file is damaged, or none is wanted).</summary>
+    None,
+
+    /// <summary>The file as it was before this write (the caller knows it is good).</summary>
+    PreviousFile,
+
+    /// <summary>The same content as the file, so the backup is always the last good state.</summary>
+    SameContent,
+}
+
 /// <summary>
 /// Whole-file writes that a crash or a second writer can never leave half done: the new content goes to a
-/// temporary file of its own, is flushed to disk, and is renamed over the old file, whose last good copy is kept
-/// as a backup.
+/// temporary file of its own, is flushed to disk, renamed over the old file, and the folder is synced so the
+/// rename itself survives a power cut.
 /// </summary>
 public static class AtomicFile
 {
     public const string BackupSuffix = ".bak";
     public const string TemporarySuffix = ".tmp";
+    public const string DamagedInfix = ".damaged-";
 
     public static string BackupOf(string path) => path + BackupSuffix;
 
-    /// <param name="keepBackup">False when the current file is known to be damaged, so it does not replace the good backup.</param>
-    public static void Write(string path, ReadOnlySpan<byte> content, bool keepBackup = true)
+    public static void Write(string path, ReadOnlySpan<byte> content, BackupKind backup = BackupKind.PreviousFile)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
+        ReplaceWith(path, content, backup == BackupKind.PreviousFile && File.Exists(path));
+        if (backup == BackupKind.SameContent)
+        {
+            ReplaceWith(BackupOf(path), content, rotate: false);
+        }
+
+        FolderSync.Flush(folder);
+    }
+
+    /// <summary>Moves a damaged file out of the way under a dated name, so nothing overwrites what was left in it.</summary>
+    public static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = path + DamagedInfix + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = path + DamagedInfix + stamp + "-" + n;
+        }
+
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside);
+        }
+
+        FolderSync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return aside;
+    }
+
+    /// <summary>Removes temporary files that an interrupted write of <paramref name="path"/> left behind.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix))
+            {
+                TryDelete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder is reported by the write that follows.
+        }
+    }
+
+    private static void ReplaceWith(string path, ReadOnlySpan<byte> content, bool rotate)
+    {
         // Each writer has its own temporary name, so two writers never share one half-written file.
         var temporary = path + "." + Guid.NewGuid().ToString("N") + TemporarySuffix;
         try
@@ -27,7 +96,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
-            if (keepBackup && File.Exists(path))
+            if (rotate)
             {
                 File.Replace(temporary, path, BackupOf(path), ignoreMetadataErrors: true);
             }
@@ -40,30 +109,20 @@ public static class AtomicFile
         {
             if (File.Exists(temporary))
             {
-                File.Delete(temporary);
+                TryDelete(temporary);
             }
         }
     }
 
-    /// <summary>Removes temporary files that an interrupted write of <paramref name="path"/> left behind.</summary>
-    public static void DeleteLeftovers(string path)
+    private static void TryDelete(string file)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!Directory.Exists(folder))
+        try
         {
-            return;
+            File.Delete(file);
         }
-
-        foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(leftover);
-            }
-            catch (IOException)
-            {
-                // Another writer may still be using it; it is cleaned up next time.
-            }
+            // Another writer may still be using it; it is cleaned up next time.
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Tumblefoot.Platform.Storage;
 
 /// <summary>
 /// Named int, float and string values of one profile, kept in memory and written to one file at the end of
-/// every frame that changed one (and at exit). A damaged file falls back to its backup, else to an empty store.
+/// every frame that changed one (and at exit). The backup beside it always holds the last good write: a file that
+/// cannot be read is set aside and the backup loads; a bad entry takes its default and the rest are kept.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -16,7 +17,6 @@ public sealed class PreferenceStore
     private readonly Log log;
     private bool changedThisFrame;
     private bool unsaved;
-    private bool mainFileDamaged;
 
     /// <summary>Reads the store of <paramref name="folder"/> at once.</summary>
     public PreferenceStore(string folder, Log log)
@@ -34,7 +34,14 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.FrameEnded += WriteIfChangedThisFrame;
-        engine.Exiting += WriteIfUnsaved;
+        engine.Exiting += () =>
+        {
+            // The last chance: progress that still cannot be written must not end as a success.
+            if (unsaved && !Save())
+            {
+                engine.MarkFailed();
+            }
+        };
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -76,19 +83,33 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes now; an unwritable folder is an error line and the values stay in memory.</summary>
-    public void Save()
+    /// <summary>Whether the last write failed; the values wait in memory for the next save point.</summary>
+    public bool WriteFailing { get; private set; }
+
+    /// <summary>Whether some change has not reached the disk yet.</summary>
+    public bool HasUnsavedChanges => unsaved;
+
+    /// <summary>Raised after each failed write, with the reason, so the player can be told.</summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Writes now; an unwritable folder is an error line and the values stay in memory for the next try.</summary>
+    public bool Save()
     {
         changedThisFrame = false;
         try
         {
-            AtomicFile.Write(FilePath, Serialise(), keepBackup: !mainFileDamaged);
-            mainFileDamaged = false;
+            AtomicFile.Write(FilePath, Serialise(), BackupKind.SameContent);
             unsaved = false;
+            WriteFailing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            unsaved = true;
+            WriteFailing = true;
             log.Error("Preferences could not be written to " + FilePath + ": " + e.Message);
+            WriteFailed?.Invoke(e.Message);
+            return false;
         }
     }
 
@@ -97,6 +118,8 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old.Equals(value))
         {
+            // A save point after a failed write tries again, even when nothing new changed.
+            changedThisFrame |= unsaved;
             return;
         }
 
@@ -118,17 +141,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private void WriteIfUnsaved()
-    {
-        if (unsaved)
-        {
-            Save();
-        }
-    }
-
     private void Load()
     {
         AtomicFile.DeleteLeftovers(FilePath);
+        AtomicFile.DeleteLeftovers(AtomicFile.BackupOf(FilePath));
         var main = TryRead(FilePath, out var mainError);
         if (main != null)
         {
@@ -137,42 +153,62 @@ public sealed class PreferenceStore
         }
 
         var backup = TryRead(AtomicFile.BackupOf(FilePath), out var backupError);
-        if (mainError == null && backupError == null)
+        if (mainError != null)
         {
-            // A backup without its main file is what an interrupted first replace leaves: it is the last good state.
-            if (backup != null)
-            {
-                Adopt(backup);
-            }
-
-            return;
+            // Kept aside, never overwritten: whatever is left in it may still be worth something to the player.
+            var aside = TrySetAside();
+            log.Error("Preferences file " + FilePath + " is damaged (" + mainError + ")" + aside
+                + (backup != null ? "; using its backup" : "; it has no usable backup (" + (backupError ?? "none") + "), starting empty"));
+            unsaved = true;
+        }
+        else if (backupError != null)
+        {
+            log.Error("Preferences backup " + AtomicFile.BackupOf(FilePath) + " is damaged (" + backupError + "); it is rewritten at the next save");
         }
 
-        mainFileDamaged = mainError != null;
-        var problem = mainError ?? backupError;
+        // A backup without its main file is what an interrupted first write leaves: it is the last good state.
         if (backup != null)
         {
-            log.Error("Preferences file " + FilePath + " is damaged (" + problem + "); using its backup");
             Adopt(backup);
-        }
-        else
-        {
-            log.Error("Preferences file " + FilePath + " is damaged (" + problem + ") and has no usable backup; starting empty");
         }
     }
 
-    private void Adopt(Dictionary<string, Value> read)
+    private string TrySetAside()
     {
-        foreach (var (key, value) in read)
+        try
+        {
+            return "; kept as " + Path.GetFileName(AtomicFile.SetAside(FilePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; it could not be set aside (" + e.Message + ")";
+        }
+    }
+
+    private void Adopt(ReadFile read)
+    {
+        foreach (var (key, value) in read.Values)
         {
             values[key] = value;
         }
+
+        if (read.BadEntries.Count > 0)
+        {
+            log.Error("Preferences entries that could not be read take their defaults: " + string.Join(", ", read.BadEntries));
+        }
     }
 
-    /// <summary>The values of a file; none when it is missing (error stays none) or damaged (error says why).</summary>
-    private static Dictionary<string, Value>? TryRead(string file, out string? error)
+    /// <summary>The entries of a file; none when it is missing (error stays none) or unreadable as a whole (error says why).</summary>
+    private static ReadFile? TryRead(string file, out string? error)
     {
         error = null;
+        if (Directory.Exists(file))
+        {
+            // Nothing could ever be written there: set aside like a damaged file.
+            error = "it is a folder, not a file";
+            return null;
+        }
+
         if (!File.Exists(file))
         {
             return null;
@@ -182,14 +218,14 @@ public sealed class PreferenceStore
         {
             return Parse(File.ReadAllBytes(file));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             error = e.Message;
             return null;
         }
     }
 
-    private static Dictionary<string, Value> Parse(byte[] bytes)
+    private static ReadFile Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -197,35 +233,54 @@ public sealed class PreferenceStore
             throw new InvalidDataException("the file is not a JSON object");
         }
 
-        var read = new Dictionary<string, Value>(StringComparer.Ordinal);
+        var read = new ReadFile();
         foreach (var entry in document.RootElement.EnumerateObject())
         {
-            read[entry.Name] = ParseValue(entry.Name, entry.Value);
+            if (TryParseValue(entry.Value, out var value))
+            {
+                read.Values[entry.Name] = value;
+            }
+            else
+            {
+                read.BadEntries.Add(entry.Name);
+            }
         }
 
         return read;
     }
 
-    private static Value ParseValue(string key, JsonElement element)
+    /// <summary>An int, float or string entry; an entry of a kind this version does not know is kept as it stands.</summary>
+    private static bool TryParseValue(JsonElement element, out Value value)
     {
-        if (element.ValueKind == JsonValueKind.Object)
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
         {
-            foreach (var kind in element.EnumerateObject())
+            return false;
+        }
+
+        foreach (var kind in element.EnumerateObject())
+        {
+            var v = kind.Value;
+            switch (kind.Name)
             {
-                switch (kind.Name)
-                {
-                    case "int" when kind.Value.ValueKind == JsonValueKind.Number && kind.Value.TryGetInt32(out var i):
-                        return new Value(ValueKind.Int, i, 0f, null);
-                    case "float" when kind.Value.ValueKind == JsonValueKind.String
-                        && float.TryParse(kind.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
-                        return new Value(ValueKind.Float, 0, f, null);
-                    case "string" when kind.Value.ValueKind == JsonValueKind.String:
-                        return new Value(ValueKind.String, 0, 0f, kind.Value.GetString());
-                }
+                case "int":
+                    var i = 0;
+                    var isInt = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out i);
+                    value = new Value(ValueKind.Int, i, 0f, null);
+                    return isInt;
+                case "float":
+                    var f = 0f;
+                    var isFloat = v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+                    value = new Value(ValueKind.Float, 0, f, null);
+                    return isFloat;
+                case "string":
+                    value = new Value(ValueKind.String, 0, 0f, v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+                    return v.ValueKind == JsonValueKind.String;
             }
         }
 
-        throw new InvalidDataException("the value of \"" + key + "\" is not an int, float or string entry");
+        value = new Value(ValueKind.Unknown, 0, 0f, element.GetRawText());
+        return true;
     }
 
     private byte[] Serialise()
@@ -236,6 +291,13 @@ public sealed class PreferenceStore
             writer.WriteStartObject();
             foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
+                if (value.Kind == ValueKind.Unknown)
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(value.Text!, skipInputValidation: true);
+                    continue;
+                }
+
                 writer.WriteStartObject(key);
                 switch (value.Kind)
                 {
@@ -246,7 +308,7 @@ public sealed class PreferenceStore
                         // As text, so every float (NaN included) comes back bit for bit.
                         writer.WriteString("float", value.Float.ToString("R", CultureInfo.InvariantCulture));
                         break;
-                    default:
+                    case ValueKind.String:
                         writer.WriteString("string", value.Text);
                         break;
                 }
@@ -265,6 +327,16 @@ public sealed class PreferenceStore
         Int,
         Float,
         String,
+
+        /// <summary>A kind a later version added: kept as its JSON text and written back unchanged.</summary>
+        Unknown,
+    }
+
+    private sealed class ReadFile
+    {
+        public Dictionary<string, Value> Values { get; } = new(StringComparer.Ordinal);
+
+        public List<string> BadEntries { get; } = new();
     }
 
     private readonly record struct Value(ValueKind Kind, int Int, float Float, string? Text);

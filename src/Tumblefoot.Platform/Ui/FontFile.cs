@@ -24,9 +24,51 @@ internal static class FontFile
                 throw new ContentException(file + ": files: no font file \"" + name + "\" in assets/Fonts");
             }
 
+            if (!HasWholeTableDirectory(File.ReadAllBytes(full)))
+            {
+                throw new ContentException(file + ": files: the font file " + full + " is damaged or cut short");
+            }
+
             paths.Add(full);
         }
 
         return new Font(path, paths);
+    }
+
+    /// <summary>
+    /// A TrueType or OpenType file whose every table lies inside it. Checked here, where the file can be named,
+    /// because the text renderer only opens it at the first drawn text and would fail there.
+    /// </summary>
+    private static bool HasWholeTableDirectory(byte[] font)
+    {
+        if (font.Length < 12)
+        {
+            return false;
+        }
+
+        var version = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (version is not (0x00010000 or 0x4F54544F or 0x74727565))
+        {
+            return false;
+        }
+
+        var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        if (tables == 0 || font.Length < 12 + (16L * tables))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var record = font.AsSpan(12 + (16 * i));
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > font.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -13,6 +13,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> targets = new();
     private readonly List<Graphic> drawn = new();
+    private readonly PanelFocus focus = new();
     private Selectable? pressed;
     private Selectable? hovered;
     private bool sorted = true;
@@ -24,6 +25,12 @@ public sealed class UiSystem
     public Selectable? Selected { get; private set; }
 
     public void ClearSelection() => Selected = null;
+
+    /// <summary>The topmost open panel, whose buttons the keyboard and gamepad focus moves among; none while no panel is open.</summary>
+    public Panel? FocusPanel => focus.Panel;
+
+    /// <summary>The button the keyboard and gamepad focus is on, or none.</summary>
+    public Button? Focused => focus.Focused;
 
     /// <summary>Selects a control as a press would (for the keyboard and for tests).</summary>
     public void Select(Selectable? control) => Selected = control != null && control.KeepsSelection ? control : null;
@@ -68,6 +75,7 @@ public sealed class UiSystem
         }
 
         IsPointerOverUI = over;
+        var hoverChanged = hit != hovered;
         SetHovered(hit);
 
         if (input.PointerDown && input.Pointer is { } down)
@@ -99,6 +107,8 @@ public sealed class UiSystem
             input.Typed.CopyTo(0, typed, typed.Length);
             field.Type(typed, input.Backspaces, input.Submit);
         }
+
+        focus.ProcessInput(input, hit, hoverChanged, this);
     }
 
     /// <summary>After the frame: lay out again (the game moved things) and add every visible widget to the list.</summary>
@@ -137,6 +147,8 @@ public sealed class UiSystem
                     break;
             }
         }
+
+        focus.AppendDraw(list);
     }
 
     private void LayoutAll()
@@ -149,15 +161,30 @@ public sealed class UiSystem
 
         targets.Clear();
         drawn.Clear();
+        focus.BeginLayout();
         foreach (var canvas in canvases)
         {
             var rect = canvas.GetComponent<RectTransform>()!;
             rect.Layout(new UiRect(Vector2.Zero, Canvas.ReferenceResolution), Affine.Identity);
-            LayoutChildren(rect);
+            LayoutChildren(rect, OpenPanel(canvas.GameObject, null));
         }
+
+        focus.EndLayout();
     }
 
-    private void LayoutChildren(RectTransform parent)
+    /// <summary>The panel an object opens (met in drawing order, so the last one met is on top), else the one around it.</summary>
+    private Panel? OpenPanel(Engine.GameObject item, Panel? around)
+    {
+        if (item.GetComponent<Panel>() is { Enabled: true } panel)
+        {
+            focus.EnterPanel(panel);
+            return panel;
+        }
+
+        return around;
+    }
+
+    private void LayoutChildren(RectTransform parent, Panel? panel)
     {
         var t = parent.Transform;
         for (var i = 0; i < t.ChildCount; i++)
@@ -186,7 +213,12 @@ public sealed class UiSystem
                 }
             }
 
-            LayoutChildren(rect);
+            if (child.GetComponent<Button>() is { } button)
+            {
+                focus.AddButton(button, panel);
+            }
+
+            LayoutChildren(rect, OpenPanel(child, panel));
         }
     }
 

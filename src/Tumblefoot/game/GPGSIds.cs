@@ -45,7 +45,8 @@ public static class GPGSIds
         [nameof(achievement_defeat_rpengu)] = "tumblefoot.achievement.defeat.rpengu",
     };
 
-    private static readonly Dictionary<string, string> Values = new(BuiltIn, StringComparer.Ordinal);
+    // Replaced whole by Load, so games on other threads never read a table half written.
+    private static volatile Dictionary<string, string> values = new(BuiltIn, StringComparer.Ordinal);
 
     public static string leaderboard_stage1__boxer => Get(nameof(leaderboard_stage1__boxer));
 
@@ -114,10 +115,13 @@ public static class GPGSIds
     {
         ArgumentNullException.ThrowIfNull(settings);
         var section = settings.Section(SectionName);
+        var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, builtIn) in BuiltIn)
         {
-            Values[name] = section.GetString(name, builtIn);
+            loaded[name] = section.GetString(name, builtIn);
         }
+
+        values = loaded;
 
         foreach (var name in section.Keys)
         {
@@ -176,5 +180,5 @@ public static class GPGSIds
         _ => achievement_get_2000000_points,
     };
 
-    private static string Get(string name) => Values[name];
+    private static string Get(string name) => values[name];
 }

@@ -15,6 +15,8 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
+    // One game per thread: tools and tests run several engines side by side, each on its own thread.
+    [ThreadStatic]
     public static GlobalGameManager? instance;
 
     [Runtime]
@@ -184,6 +186,7 @@ public sealed partial class GlobalGameManager : Behaviour
         PlayerPrefData.Use(Engine);
         GPGSIds.Load(Engine.Settings());
         LoadInitialStates();
+        Engine.Preferences().WriteFailed += OnPreferencesWriteFailed;
         currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;
         DontDestroyOnLoad(GameObject);
 
@@ -206,6 +209,7 @@ public sealed partial class GlobalGameManager : Behaviour
     private void ForgetInstance()
     {
         Engine.Exiting -= ForgetInstance;
+        Engine.Preferences().WriteFailed -= OnPreferencesWriteFailed;
         if (instance == this)
         {
             instance = null;

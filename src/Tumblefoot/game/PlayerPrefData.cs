@@ -9,6 +9,8 @@ public static class PlayerPrefData
     private const int CustomerIdLimit = 100000;
     private const int FirstCharacter = 0;
 
+    // The store of the game on this thread (see GlobalGameManager.instance).
+    [ThreadStatic]
     private static Platform.Engine.Engine? engine;
 
     private static PreferenceStore Store => Engine.Preferences();
@@ -167,6 +169,15 @@ public static class PlayerPrefData
 
     /// <summary>Every stored entry goes; the next reads give the first-start defaults.</summary>
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Whether this profile's player has learnt to jump, so the first-run hint stays away.</summary>
+    public static int GetJumpHintSeen() => GetInt("JumpHintSeen", 0);
+
+    public static int SetJumpHintSeen(int seen)
+    {
+        Store.SetInt("JumpHintSeen", seen);
+        return GetJumpHintSeen();
+    }
 
     /// <summary>The engine whose preference store and device the facade uses; set by the game-state object at start-up.</summary>
     internal static void Use(Platform.Engine.Engine gameEngine) => engine = gameEngine;

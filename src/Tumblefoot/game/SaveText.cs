@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 
 namespace Tumblefoot.Game;
 
@@ -69,13 +68,48 @@ internal sealed class SaveText
         return true;
     }
 
-    /// <summary>Decimal digits with an optional minus sign, white space around allowed.</summary>
+    /// <summary>
+    /// Decimal digits with an optional minus sign, white space around allowed; nothing else. Read by hand, since the
+    /// framework's number parsing also accepts trailing NUL characters.
+    /// </summary>
     private static bool TryParseWhole(string text, out int value)
     {
-        var digits = text.Trim();
         value = 0;
-        return !digits.StartsWith('+')
-            && int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        var digits = text.AsSpan().Trim();
+        var negative = digits.Length > 0 && digits[0] == '-';
+        if (negative)
+        {
+            digits = digits[1..];
+        }
+
+        if (digits.Length == 0)
+        {
+            return false;
+        }
+
+        long magnitude = 0;
+        foreach (var c in digits)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+
+            magnitude = magnitude * 10 + (c - '0');
+            if (magnitude > (long)int.MaxValue + 1)
+            {
+                return false;
+            }
+        }
+
+        var signed = negative ? -magnitude : magnitude;
+        if (signed > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)signed;
+        return true;
     }
 
     public bool Has(string key) => values.ContainsKey(key);

@@ -15,7 +15,7 @@ public sealed partial class StageCanvas : Behaviour
 {
     private const float BannerSeconds = 3f;
     private const float HealthBarUnitsPerPoint = 2f;
-    private const int ReplayBannerText = 38;
+    private const int ReplayBannerText = 40;
 
     public CharacterComponents? characterComponents;
 

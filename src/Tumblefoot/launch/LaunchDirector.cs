@@ -178,7 +178,7 @@ public sealed class LaunchDirector : Behaviour
             won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,
             Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime,
             Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false });
-        Engine.Log.Info(Summary.ToString());
+        Engine.Log.Summary(Summary.ToString());
         RunTape.Of(Engine)?.Finish(Summary);
         if (QuitWhenSettled)
         {

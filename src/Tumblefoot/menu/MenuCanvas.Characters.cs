@@ -5,7 +5,7 @@ public sealed partial class MenuCanvas
 {
     private const int AttackUpgradeGold = 500;
     private const int UpgradeGold = 100;
-    private const int ResetQuestion = 35;
+    private const int ResetQuestion = 36;
 
     private readonly NumberLabel[] costLabels = [new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits)];
 

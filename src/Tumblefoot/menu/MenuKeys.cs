@@ -4,8 +4,9 @@ using Tumblefoot.Platform.Ui;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// The menu's keys, read every frame so that no press is lost between physics steps: the back key closes the open
-/// dialog or else asks the quit question; Enter runs and Left/Right step through the stages while no dialog is open.
+/// The menu's keys, read every frame so that no press is lost between physics steps: the back key asks the quit
+/// question (an open dialog's panel takes it first and closes the dialog); Enter runs and Left/Right step through the
+/// stages while no dialog is open.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -47,35 +48,12 @@ public sealed class MenuKeys : Behaviour
         }
     }
 
+    // An open dialog takes the back key itself (its panel's back button); what reaches the menu asks to quit.
+    // With the quit dialog already open that leaves it open: its buttons decide.
     private void Back()
     {
-        if (menu.resetPanel.ActiveSelf)
+        if (!menu.rebootBox.ActiveSelf)
         {
-            menu.OnCancelReset();
-        }
-        else if (menu.purchasePanel.ActiveSelf)
-        {
-            menu.OnCancelPurchase();
-        }
-        else if (menu.optionPanel.ActiveSelf)
-        {
-            menu.OnCancelOption();
-        }
-        else if (menu.creditPanel.ActiveSelf)
-        {
-            menu.OnCloseCredit();
-        }
-        else if (menu.adPanel.ActiveSelf)
-        {
-            menu.OnCloseAd();
-        }
-        else if (characterList != null && characterList.ActiveSelf)
-        {
-            characterList.GetComponent<SelectCharacterController>()?.OnClose();
-        }
-        else if (!menu.rebootBox.ActiveSelf)
-        {
-            // With the quit dialog already open this leaves it open: its buttons decide.
             menu.OnClosePanel();
         }
     }

@@ -10,8 +10,8 @@ namespace Tumblefoot.Game;
 /// </summary>
 public sealed class StageCard : Behaviour
 {
-    private const int WatchBestRunText = 36;
-    private const int UnplayableBestRunText = 37;
+    private const int WatchBestRunText = 38;
+    private const int UnplayableBestRunText = 39;
 
     public Image thumbnail = null!;
     public Sprite[] thumbnails = [];

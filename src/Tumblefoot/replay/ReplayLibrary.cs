@@ -50,13 +50,13 @@ public sealed class ReplayLibrary
         var bytes = ReplayFile.Write(replay);
         try
         {
-            AtomicFile.Write(Path.Combine(folder, LatestName(replay)), bytes, keepBackup: false);
+            AtomicFile.Write(Path.Combine(folder, LatestName(replay)), bytes, BackupKind.None);
             PruneLatest();
 
             // A best that cannot be played any more (damaged, older content) makes way for any new run.
             if (BestRun(replay.Stage) is not { } best || replay.Result.Score > best.Result.Score)
             {
-                AtomicFile.Write(BestRunPath(replay.Stage), bytes, keepBackup: false);
+                AtomicFile.Write(BestRunPath(replay.Stage), bytes, BackupKind.None);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,7 +14,9 @@ namespace Tumblefoot.Tests.Content;
 public sealed class StageContentTests : IDisposable
 {
     // Every map tile and the boss tile of each stage that has its map: (stage number, tile number).
-    public static readonly TheoryData<int, int> Tiles = TilesOf(1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]);
+    public static readonly TheoryData<int, int> Tiles = TilesOf(
+        (1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]),
+        (2, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 100]));
 
     private readonly GameHost game = new();
 
@@ -87,10 +89,12 @@ public sealed class StageContentTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Background_panels_placed_30_52_apart_join_without_a_seam_and_leave_only_once_off_screen()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Background_panels_placed_30_52_apart_join_without_a_seam_and_leave_only_once_off_screen(int stage)
     {
-        var panel = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/Background")!;
+        var panel = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/Background")!;
         var drawn = panel.GetComponent<SpriteRenderer>()!.Sprite!.Width * panel.Transform.LocalScale.X;
         var collider = panel.GetComponent<BoxCollider2D>()!;
         var colliderLeft = (collider.Offset.X - (collider.Size.X * 0.5f)) * panel.Transform.LocalScale.X;
@@ -102,11 +106,13 @@ public sealed class StageContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-5f)]
-    [InlineData(22f)]
-    public void The_decoration_groups_last_piece_is_the_last_to_reach_the_left_edge(float groupX)
+    [InlineData(1, -5f)]
+    [InlineData(1, 22f)]
+    [InlineData(2, -5f)]
+    [InlineData(2, 22f)]
+    public void The_decoration_groups_last_piece_is_the_last_to_reach_the_left_edge(int stage, float groupX)
     {
-        var group = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage1/BackgroundObject")!;
+        var group = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/BackgroundObject")!;
         var pieces = Enumerable.Range(0, group.Transform.ChildCount).Select(i => group.Transform.GetChild(i).GameObject).ToList();
 
         // Each piece travels at speed / z (z above 1.5), so its arrival time at x -14 grows with distance times depth.
@@ -141,12 +147,15 @@ public sealed class StageContentTests : IDisposable
         }
     }
 
-    private static TheoryData<int, int> TilesOf(int stage, int[] numbers)
+    private static TheoryData<int, int> TilesOf(params (int Stage, int[] Numbers)[] stages)
     {
         var data = new TheoryData<int, int>();
-        foreach (var n in numbers)
+        foreach (var (stage, numbers) in stages)
         {
-            data.Add(stage, n);
+            foreach (var n in numbers)
+            {
+                data.Add(stage, n);
+            }
         }
 
         return data;

@@ -62,8 +62,10 @@ internal sealed class GameHost : IDisposable
         return manager;
     }
 
-    /// <summary>Steps until the games service has delivered everything asked of it.</summary>
-    public void Settle(int maxFrames = 600) => Sim.RunUntil(() => Engine.MainThread.Pending == 0, maxFrames);
+    /// <summary>Steps until the games service has delivered everything asked of it; its file work is waited for, so frames stay countable.</summary>
+    public void Settle(int maxFrames = 600) => Sim.RunUntil(
+        () => Engine.MainThread.WaitForBackground(TimeSpan.FromSeconds(30)) && Engine.MainThread.Pending == 0,
+        maxFrames);
 
     public bool Logged(string line) => Sim.Log.Contains(line);
 

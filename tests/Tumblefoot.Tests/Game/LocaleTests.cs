@@ -59,7 +59,10 @@ public sealed class LocaleTests : IDisposable
     [InlineData(13, "Wathcing advertisement by pressing + button next to the gold, you can earn 10,000 golds!", "메인 메뉴의 골드 옆 + 버튼을 눌러 광고를 보시면 10,000 골드를 드립니다.")]
     [InlineData(25, "You can enjoy the game with other devices if you have <color=green>Google</color> account.", "<color=green>Google</color> 계정에 연동하면, 다른 디바이스에서도 게임을 즐길 수 있습니다.")]
     [InlineData(27, "Get <color=red>10,000</color> golds by watching Ad.", "광고를 보고 <color=red>10,000</color> 골드를 받으세요.")]
+    [InlineData(37, "Your progress could not be saved. It is kept and saved again later.", "진행 상황을 저장하지 못했습니다. 나중에 다시 저장합니다.")]
     [InlineData(34, "Advertisement is not available until 2017.09.08", "광고를 9월 8일까지 제한합니다. 죄송합니다.")]
+    [InlineData(35, "Space, click or tap to jump, twice in the air", "스페이스, 클릭 또는 탭으로 점프, 공중에서 두 번까지")]
+    [InlineData(36, "Forget all progress on this computer? The cloud save stays as it is.", "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.")]
     public void TextsKeepTheirIndices(int index, string english, string korean)
     {
         Assert.Equal(english, game.locale.languages[0, index]);

@@ -13,7 +13,7 @@ public sealed class StageCompletionTests
     private const int FrameBudget = 60 * 60 * 10;
 
     // (stage number, seed): ten seeds for every stage with its map.
-    public static readonly TheoryData<int, int> Runs = SeedsOf(1);
+    public static readonly TheoryData<int, int> Runs = SeedsOf(1, 2);
 
     /// <summary>Stage 1's Boxer falls to a level-1 Pebbo; on later stages reaching the boss is what a new player can do.</summary>
     [Theory]

@@ -1,4 +1,5 @@
 using Tumblefoot.Game;
+using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Support;
@@ -302,15 +303,15 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void Enter_runs_and_the_arrow_keys_step_through_the_stages()
     {
-        menu.Keys.PressRight();
+        menu.Keys.MoveFocus(FocusMove.Right);
         menu.Host.Sim.Run(2);
         Assert.Equal(GameEnum.eStages.STAGE_2, menu.Game.currentGameStatus.currentStage);
-        menu.Keys.PressLeft();
-        menu.Keys.PressLeft();
+        menu.Keys.MoveFocus(FocusMove.Left);
+        menu.Keys.MoveFocus(FocusMove.Left);
         menu.Host.Sim.Run(3);
         Assert.Equal(GameEnum.eStages.STAGE_4, menu.Game.currentGameStatus.currentStage);
 
-        menu.Keys.PressRight();
+        menu.Keys.MoveFocus(FocusMove.Right);
         menu.Keys.PressConfirm();
         Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "Bridge", 10));
     }
@@ -349,7 +350,7 @@ public sealed class MenuTests : IDisposable
         menu.Press("Options");
         menu.Press("OptionPanel/Panel/Reset");
         Assert.True(menu.Shown("ResetPanel"));
-        Assert.Equal(menu.Game.locale.GetText(35), menu.Text("ResetPanel/Panel/ResetMessage").Value);
+        Assert.Equal(menu.Game.locale.GetText(36), menu.Text("ResetPanel/Panel/ResetMessage").Value);
         menu.Press("ResetPanel/Panel/No");
         Assert.Equal(77777, menu.Game.gold);
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Game;
@@ -121,8 +122,8 @@ public sealed class LocalGamesServiceTests
     [Theory]
     [InlineData(10, 5, "A")]
     [InlineData(5, 10, "B")]
-    [InlineData(7, 7, "B")]
-    public void WhenTwoDevicesCommitOneVersionTheLongerPlayedOneStays(int minutesA, int minutesB, string kept)
+    [InlineData(7, 7, "A")]
+    public void WhenTwoDevicesCommitOneVersionTheLongerPlayedOneStaysAndTheSecondIsToldOfTheConflict(int minutesA, int minutesB, string kept)
     {
         var data = GameHost.NewDataRoot();
         try
@@ -135,7 +136,8 @@ public sealed class LocalGamesServiceTests
             Assert.Equal(RequestStatus.Success, Commit(a, openedA, TimeSpan.FromMinutes(minutesA), "A").Status);
             var second = Commit(b, openedB, TimeSpan.FromMinutes(minutesB), "B");
 
-            Assert.Equal(RequestStatus.Success, second.Status);
+            // A tie keeps the stored version: the second writer never saw it, so it must not overwrite it.
+            Assert.Equal(RequestStatus.Conflict, second.Status);
             Assert.Equal(kept, Encoding.UTF8.GetString(Read(a, Open(a))));
             Assert.Equal(TimeSpan.FromMinutes(Math.Max(minutesA, minutesB)), second.Game!.TotalTimePlayed);
         }
@@ -163,10 +165,20 @@ public sealed class LocalGamesServiceTests
         Assert.Equal(100, host.Games.Cloud.Achievements(Player)["meetzuda"]);
 
         host.Games.ShowAchievements();
+        host.Settle();
         var rows = host.Engine.Find("GamesServiceAchievements")!.GetComponent<ListScreen>()!.Rows;
         Assert.Equal(["get10000   40%", "meetzuda   unlocked"], rows);
         host.Games.ShowLeaderboards();
+        host.Settle();
         Assert.Contains("stage1", host.Engine.Find("GamesServiceLeaderboards")!.GetComponent<ListScreen>()!.Rows[0], StringComparison.Ordinal);
+
+        // The back key closes the topmost screen, as its close button would.
+        var keys = new ScriptedInput();
+        host.Engine.Input.UseBackend(keys);
+        keys.PressBack();
+        host.Sim.Run(2);
+        Assert.Null(host.Engine.Find("GamesServiceLeaderboards"));
+        Assert.NotNull(host.Engine.Find("GamesServiceAchievements"));
     }
 
     [Theory]
@@ -209,7 +221,7 @@ public sealed class LocalGamesServiceTests
         host.Settle();
 
         Assert.Equal([RequestStatus.BadInput, RequestStatus.AuthenticationError, RequestStatus.AuthenticationError], statuses);
-        Assert.Equal(["Success", "Timeout", "InternalError", "AuthenticationError", "BadInput"], Enum.GetNames<RequestStatus>());
+        Assert.Equal(["Success", "Timeout", "InternalError", "AuthenticationError", "BadInput", "Conflict"], Enum.GetNames<RequestStatus>());
     }
 
     [Theory]

@@ -49,9 +49,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ \"Gold\": { \"int\": 9")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"Gold\": { \"int\": \"nine\" } }")]
+    [InlineData("\u0000\u0001garbage")]
     [InlineData("")]
-    public void ADamagedFileFallsBackToItsBackupAndSaysSo(string damage)
+    public void ADamagedFileIsSetAsideAndItsBackupHoldsTheLastGoodWrite(string damage)
     {
         var first = Reopen();
         first.SetInt("Gold", 100);
@@ -63,14 +63,16 @@ public sealed class PreferenceStoreTests : IDisposable
         var log = new Log();
         var store = new PreferenceStore(folder, log);
 
-        Assert.Equal(100, store.GetInt("Gold"));
+        Assert.Equal(200, store.GetInt("Gold"));
         Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains("is damaged", StringComparison.Ordinal) && l.Text.Contains("backup", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + AtomicFile.DamagedInfix + "*"));
+        Assert.Equal(damage, File.ReadAllText(aside));
 
-        // Writing again must not push the damaged file over the good backup.
+        // Writing again must not push a damaged file over the good backup.
         store.SetInt("Gold", 300);
         store.Save();
         File.WriteAllText(MainFile, damage);
-        Assert.Equal(100, new PreferenceStore(folder, new Log()).GetInt("Gold"));
+        Assert.Equal(300, new PreferenceStore(folder, new Log()).GetInt("Gold"));
     }
 
     [Fact]

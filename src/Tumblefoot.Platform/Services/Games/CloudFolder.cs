@@ -26,6 +26,8 @@ public sealed class CloudFolder
 
     public TimeSpan LockPatience { get; }
 
+    private bool leftoversCleaned;
+
     private string AccountsFolder => Path.Combine(Root, "accounts");
 
     private string LeaderboardsFile => Path.Combine(Root, "leaderboards.json");
@@ -39,50 +41,55 @@ public sealed class CloudFolder
 
     public void CreateAccount(string player) => Directory.CreateDirectory(AccountFolder(player));
 
-    /// <summary>The stored version; version 0 with no data when the name was never written.</summary>
+    /// <summary>The stored version; version 0 with no data when the name was never written. A damaged file reads as its backup.</summary>
     public StoredGame ReadGame(string player, string name)
     {
         using var held = Lock();
-        return ReadGameUnlocked(SaveFile(player, name));
+        return ReadGameUnlocked(SaveFile(player, name)).Game;
     }
 
     /// <summary>
-    /// Writes a new version opened as <paramref name="openedVersion"/>. If another device wrote since, the
-    /// strategy decides which of the two stays; the one that stays is returned.
+    /// Writes a new version opened as <paramref name="openedVersion"/>. If another writer committed since, that is a
+    /// conflict: the strategy decides which of the two stays (a tie keeps the stored one, which its writer had seen),
+    /// and <see cref="CommitResult.Conflict"/> says so. A writer's own later commit is no conflict: it knew that
+    /// version. A damaged current version is set aside first.
     /// </summary>
-    public StoredGame CommitGame(string player, string name, long openedVersion, ConflictResolutionStrategy strategy, SavedGameUpdate update, byte[] data)
+    /// <param name="writer">Who commits (one games-service session); empty for an unnamed writer.</param>
+    public CommitResult CommitGame(string player, string name, long openedVersion, ConflictResolutionStrategy strategy, SavedGameUpdate update, byte[] data, string writer = "")
     {
+        ArgumentNullException.ThrowIfNull(writer);
         using var held = Lock();
         var file = SaveFile(player, name);
-        var current = ReadGameUnlocked(file);
-        var conflict = current.Version != openedVersion;
-        if (conflict && strategy == ConflictResolutionStrategy.UseLongestPlaytime && current.TotalTimePlayed > update.TotalTimePlayed)
+        var (current, damaged) = ReadGameUnlocked(file);
+        var conflict = current.Version != openedVersion && !(writer.Length > 0 && current.Writer == writer);
+        if (conflict && strategy == ConflictResolutionStrategy.UseLongestPlaytime && current.TotalTimePlayed >= update.TotalTimePlayed)
         {
-            return current;
+            return new CommitResult(current, Conflict: true);
         }
 
-        var written = new StoredGame(current.Version + 1, update.TotalTimePlayed, update.Description, data);
+        var written = new StoredGame(current.Version + 1, update.TotalTimePlayed, update.Description, data) { Writer = writer };
         var json = new JsonObject
         {
             ["version"] = written.Version,
+            ["writer"] = writer,
             ["playedMilliseconds"] = (long)written.TotalTimePlayed.TotalMilliseconds,
             ["description"] = written.Description,
             ["data"] = Convert.ToBase64String(written.Data),
         };
-        AtomicFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(json));
-        return written;
+        WriteRecord(file, JsonSerializer.SerializeToUtf8Bytes(json), damaged);
+        return new CommitResult(written, conflict);
     }
 
     /// <summary>Keeps the better of the player's stored and new score; answers the best now stored.</summary>
     public long SubmitScore(string leaderboardId, string player, long score)
     {
         using var held = Lock();
-        var boards = ReadObject(LeaderboardsFile);
+        var (boards, damaged) = ReadObject(LeaderboardsFile);
         var board = boards[leaderboardId] as JsonObject ?? new JsonObject();
         boards[leaderboardId] = board;
         var best = board[player] is JsonValue old && old.TryGetValue<long>(out var kept) ? Math.Max(kept, score) : score;
         board[player] = best;
-        AtomicFile.Write(LeaderboardsFile, JsonSerializer.SerializeToUtf8Bytes(boards));
+        WriteRecord(LeaderboardsFile, JsonSerializer.SerializeToUtf8Bytes(boards), damaged);
         return best;
     }
 
@@ -90,7 +97,7 @@ public sealed class CloudFolder
     public IReadOnlyDictionary<string, IReadOnlyDictionary<string, long>> Leaderboards()
     {
         using var held = Lock();
-        return ReadObject(LeaderboardsFile).Where(b => b.Value is JsonObject).ToDictionary(
+        return ReadObject(LeaderboardsFile).Json.Where(b => b.Value is JsonObject).ToDictionary(
             b => b.Key,
             b => (IReadOnlyDictionary<string, long>)((JsonObject)b.Value!)
                 .Where(p => p.Value is JsonValue v && v.TryGetValue<long>(out _))
@@ -103,18 +110,18 @@ public sealed class CloudFolder
     {
         using var held = Lock();
         var file = AchievementsFile(player);
-        var achievements = ReadObject(file);
+        var (achievements, damaged) = ReadObject(file);
         var old = achievements[achievementId] is JsonValue v && v.TryGetValue<double>(out var kept) ? kept : 0;
         var progress = Math.Max(old, Math.Clamp(percent, 0, 100));
         achievements[achievementId] = progress;
-        AtomicFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(achievements));
+        WriteRecord(file, JsonSerializer.SerializeToUtf8Bytes(achievements), damaged);
         return progress;
     }
 
     public IReadOnlyDictionary<string, double> Achievements(string player)
     {
         using var held = Lock();
-        return ReadObject(AchievementsFile(player))
+        return ReadObject(AchievementsFile(player)).Json
             .Where(a => a.Value is JsonValue v && v.TryGetValue<double>(out _))
             .ToDictionary(a => a.Key, a => a.Value!.GetValue<double>(), StringComparer.Ordinal);
     }
@@ -127,57 +134,116 @@ public sealed class CloudFolder
 
     private string AchievementsFile(string player) => Path.Combine(AccountFolder(player), "achievements.json");
 
-    private static StoredGame ReadGameUnlocked(string file)
+    /// <summary>The stored version, and whether the file itself is damaged (then its backup, the version before, is answered).</summary>
+    private static (StoredGame Game, bool Damaged) ReadGameUnlocked(string file)
     {
-        var json = ReadObject(file);
-        if (json["version"] is not JsonValue version || !version.TryGetValue<long>(out var number))
+        var damaged = false;
+        foreach (var candidate in new[] { file, AtomicFile.BackupOf(file) })
         {
-            return StoredGame.Empty;
+            var json = TryParse(candidate, out var present);
+            if (json != null && TryGame(json, out var game))
+            {
+                return (game, damaged);
+            }
+
+            damaged |= present && candidate == file;
+        }
+
+        return (StoredGame.Empty, damaged);
+    }
+
+    private static bool TryGame(JsonObject json, out StoredGame game)
+    {
+        game = StoredGame.Empty;
+        if (json["version"] is not JsonValue version || !version.TryGetValue<long>(out var number)
+            || json["data"] is not JsonValue b || !b.TryGetValue<string>(out var base64))
+        {
+            return false;
+        }
+
+        var data = new byte[base64.Length];
+        if (!Convert.TryFromBase64String(base64, data, out var length))
+        {
+            return false;
         }
 
         var played = json["playedMilliseconds"] is JsonValue p && p.TryGetValue<long>(out var ms) ? ms : 0;
         var description = json["description"] is JsonValue d && d.TryGetValue<string>(out var text) ? text : "";
-        var data = json["data"] is JsonValue b && b.TryGetValue<string>(out var base64) ? Convert.FromBase64String(base64) : [];
-        return new StoredGame(number, TimeSpan.FromMilliseconds(played), description, data);
+        var writer = json["writer"] is JsonValue w && w.TryGetValue<string>(out var who) ? who : "";
+        game = new StoredGame(number, TimeSpan.FromMilliseconds(played), description, data[..length]) { Writer = writer };
+        return true;
     }
 
-    /// <summary>A file's JSON object; a missing file is empty, a damaged one falls back to its backup.</summary>
-    private static JsonObject ReadObject(string file)
+    /// <summary>A file's JSON object; a missing file is empty, a damaged one falls back to its backup and says it is damaged.</summary>
+    private static (JsonObject Json, bool Damaged) ReadObject(string file)
     {
-        foreach (var candidate in new[] { file, AtomicFile.BackupOf(file) })
+        var main = TryParse(file, out var present);
+        if (main != null)
         {
-            if (!File.Exists(candidate))
-            {
-                continue;
-            }
-
-            try
-            {
-                if (JsonNode.Parse(File.ReadAllBytes(candidate)) is JsonObject parsed)
-                {
-                    return parsed;
-                }
-            }
-            catch (JsonException)
-            {
-                // Try the backup.
-            }
+            return (main, false);
         }
 
-        return new JsonObject();
+        return (TryParse(AtomicFile.BackupOf(file), out _) ?? new JsonObject(), present);
+    }
+
+    /// <summary>The JSON object in a file, or none when it is missing (present is false) or damaged.</summary>
+    private static JsonObject? TryParse(string file, out bool present)
+    {
+        present = File.Exists(file);
+        if (Directory.Exists(file))
+        {
+            throw new CloudDamageException("the cloud path " + file + " is a folder where a file belongs");
+        }
+
+        if (!present)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonNode.Parse(File.ReadAllBytes(file)) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A damaged file is set aside first, so it never becomes the backup of the good one written now.</summary>
+    private static void WriteRecord(string file, byte[] content, bool currentDamaged)
+    {
+        if (currentDamaged)
+        {
+            AtomicFile.SetAside(file);
+        }
+
+        AtomicFile.Write(file, content, currentDamaged ? BackupKind.None : BackupKind.PreviousFile);
     }
 
     /// <summary>The machine-wide lock: an exclusively opened file, waited for with short retries; a cloud busy for too long is a time-out.</summary>
     private FileStream Lock()
     {
+        if (File.Exists(Root))
+        {
+            throw new CloudDamageException("the cloud folder " + Root + " is a file, not a folder");
+        }
+
         Directory.CreateDirectory(Root);
         var path = Path.Combine(Root, LockFileName);
+        if (Directory.Exists(path))
+        {
+            throw new CloudDamageException("the cloud lock " + path + " is a folder, not a file");
+        }
+
         var deadline = DateTime.UtcNow + LockPatience;
         while (true)
         {
             try
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                var held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                DeleteLeftoversOnce();
+                return held;
             }
             catch (IOException e)
             {
@@ -190,11 +256,57 @@ public sealed class CloudFolder
             }
         }
     }
+
+    // Every cloud write happens under the lock, so a temporary file found while holding it is one a crashed writer left.
+    private void DeleteLeftoversOnce()
+    {
+        if (leftoversCleaned)
+        {
+            return;
+        }
+
+        leftoversCleaned = true;
+        foreach (var leftover in Directory.EnumerateFiles(Root, "*" + AtomicFile.TemporarySuffix, SearchOption.AllDirectories))
+        {
+            try
+            {
+                File.Delete(leftover);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again by the next process.
+            }
+        }
+    }
+}
+
+/// <summary>What a commit kept: the new version, or on a conflict the one the strategy chose.</summary>
+public sealed record CommitResult(StoredGame Kept, bool Conflict);
+
+/// <summary>A cloud path of the wrong kind (a file where the folder belongs, a folder where a file belongs): no retry mends it.</summary>
+public sealed class CloudDamageException : IOException
+{
+    public CloudDamageException(string message)
+        : base(message)
+    {
+    }
+
+    public CloudDamageException()
+    {
+    }
+
+    public CloudDamageException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
 }
 
 /// <summary>One version of a saved game as the cloud holds it.</summary>
 public sealed record StoredGame(long Version, TimeSpan TotalTimePlayed, string Description, byte[] Data)
 {
+    /// <summary>The session that committed it.</summary>
+    public string Writer { get; init; } = "";
+
     public static readonly StoredGame Empty = new(0, TimeSpan.Zero, "", []);
 }
 

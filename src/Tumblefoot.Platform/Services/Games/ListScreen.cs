@@ -49,7 +49,7 @@ public sealed class ListScreen : Behaviour
             ScreenParts.Label(engine, panel, shown[i], new Vector2(0f, top - (i * RowHeight)), new Vector2(1100f, RowHeight), 24f, TextAnchor.MiddleLeft);
         }
 
-        ScreenParts.Button(engine, panel, "red", "Close", new Vector2(0f, -340f), new Vector2(260f, 78f), root, nameof(OnClose));
+        root.GetComponent<Panel>()!.Back = ScreenParts.Button(engine, panel, "red", "Close", new Vector2(0f, -340f), new Vector2(260f, 78f), root, nameof(OnClose));
         return screen;
     }
 }

@@ -5,13 +5,18 @@ namespace Tumblefoot.Platform.Services.Games;
 
 /// <summary>
 /// The games service of a desktop: local accounts, with saved games, leaderboards and achievements in a
-/// cloud folder that every profile shares. Completions are posted to the main thread after the configured
-/// delay, each exactly once; the settings can make every request fail, for tests.
+/// cloud folder that every profile shares. Its file work runs off the main thread (a locked or slow folder never
+/// stalls a frame); completions are delivered on the main thread after the configured delay, each exactly once.
+/// The settings can make every request fail, for tests.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
     private readonly Engine.Engine engine;
     private readonly SignInMemory memory;
+    private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
+
+    // Names this session's commits, so two quick saves of one game are no conflict with each other.
+    private readonly string writer = Guid.NewGuid().ToString("N");
     private GamesClientConfiguration configuration = new(SavedGames: false, DebugLogging: false);
     private bool signInScreenOpen;
 
@@ -75,18 +80,22 @@ public sealed class LocalGamesService : IGamesService
         SignInScreen.Show(engine, Cloud.AccountNames(), memory.Player, chosen =>
         {
             signInScreenOpen = false;
-            if (chosen != null)
+            if (chosen == null)
             {
-                TryIo(() =>
-                {
-                    Cloud.CreateAccount(chosen);
-                    memory.Remember(chosen, signedIn: true);
-                });
-                IsAuthenticated = true;
-                Debug("signed in as " + chosen);
+                Complete(() => completion(false));
+                return;
             }
 
-            Complete(() => completion(chosen != null));
+            IsAuthenticated = true;
+            Debug("signed in as " + chosen);
+            var remember = memory.Remember(chosen, signedIn: true);
+            InBackground(
+                () =>
+                {
+                    Cloud.CreateAccount(chosen);
+                    remember();
+                },
+                () => Complete(() => completion(true)));
         });
     }
 
@@ -98,7 +107,7 @@ public sealed class LocalGamesService : IGamesService
         }
 
         IsAuthenticated = false;
-        TryIo(() => memory.Remember(memory.Player, signedIn: false));
+        InBackground(memory.Remember(memory.Player, signedIn: false), () => { });
         Debug("signed out");
     }
 
@@ -111,7 +120,7 @@ public sealed class LocalGamesService : IGamesService
             () =>
             {
                 var stored = Cloud.ReadGame(player, name);
-                return new SavedGameMetadata(name, player, stored.Version, stored.TotalTimePlayed, stored.Description, strategy);
+                return (new SavedGameMetadata(name, player, stored.Version, stored.TotalTimePlayed, stored.Description, strategy), RequestStatus.Success);
             },
             completion);
     }
@@ -122,7 +131,7 @@ public sealed class LocalGamesService : IGamesService
         ArgumentNullException.ThrowIfNull(completion);
         Request(
             () => Owns(game),
-            () => Cloud.ReadGame(game.Player, game.Name).Data,
+            () => (Cloud.ReadGame(game.Player, game.Name).Data, RequestStatus.Success),
             (status, data) => completion(status, data ?? []));
     }
 
@@ -137,8 +146,9 @@ public sealed class LocalGamesService : IGamesService
             () => Owns(game),
             () =>
             {
-                var kept = Cloud.CommitGame(game.Player, game.Name, game.Version, game.Strategy, update, copy);
-                return game with { Version = kept.Version, TotalTimePlayed = kept.TotalTimePlayed, Description = kept.Description };
+                var (kept, conflict) = Cloud.CommitGame(game.Player, game.Name, game.Version, game.Strategy, update, copy, writer);
+                var metadata = game with { Version = kept.Version, TotalTimePlayed = kept.TotalTimePlayed, Description = kept.Description };
+                return (metadata, conflict ? RequestStatus.Conflict : RequestStatus.Success);
             },
             completion);
     }
@@ -149,7 +159,7 @@ public sealed class LocalGamesService : IGamesService
         var player = memory.Player;
         Request(
             () => string.IsNullOrEmpty(leaderboardId) ? RequestStatus.BadInput : RequestStatus.Success,
-            () => Cloud.SubmitScore(leaderboardId, player, score),
+            () => (Cloud.SubmitScore(leaderboardId, player, score), RequestStatus.Success),
             (status, _) => completion(status == RequestStatus.Success));
     }
 
@@ -159,7 +169,7 @@ public sealed class LocalGamesService : IGamesService
         var player = memory.Player;
         Request(
             () => string.IsNullOrEmpty(achievementId) || !double.IsFinite(percent) ? RequestStatus.BadInput : RequestStatus.Success,
-            () => Cloud.SetProgress(player, achievementId, percent),
+            () => (Cloud.SetProgress(player, achievementId, percent), RequestStatus.Success),
             (status, _) => completion(status == RequestStatus.Success));
     }
 
@@ -167,7 +177,9 @@ public sealed class LocalGamesService : IGamesService
     {
         if (IsAuthenticated)
         {
-            ListScreen.ShowLeaderboards(engine, Cloud.Leaderboards(), memory.Player);
+            var player = memory.Player;
+            IReadOnlyDictionary<string, IReadOnlyDictionary<string, long>>? boards = null;
+            InBackground(() => boards = Cloud.Leaderboards(), () => ListScreen.ShowLeaderboards(engine, boards ?? new Dictionary<string, IReadOnlyDictionary<string, long>>(), player));
         }
     }
 
@@ -175,12 +187,17 @@ public sealed class LocalGamesService : IGamesService
     {
         if (IsAuthenticated)
         {
-            ListScreen.ShowAchievements(engine, Cloud.Achievements(memory.Player));
+            var player = memory.Player;
+            IReadOnlyDictionary<string, double>? achievements = null;
+            InBackground(() => achievements = Cloud.Achievements(player), () => ListScreen.ShowAchievements(engine, achievements ?? new Dictionary<string, double>()));
         }
     }
 
-    /// <summary>One request: checked and carried out when its completion is due, so a slow request lands late.</summary>
-    private void Request<T>(Func<RequestStatus> check, Func<T> work, Action<RequestStatus, T?> completion)
+    /// <summary>
+    /// One request: checked on the main thread when its delay is over (so a slow request lands late), carried out
+    /// in the background, and completed on the main thread.
+    /// </summary>
+    private void Request<T>(Func<RequestStatus> check, Func<(T Result, RequestStatus Status)> work, Action<RequestStatus, T?> completion)
     {
         var signedIn = IsAuthenticated;
         Complete(() =>
@@ -188,45 +205,83 @@ public sealed class LocalGamesService : IGamesService
             var status = !signedIn || !IsAuthenticated ? RequestStatus.AuthenticationError
                 : Settings.FailWith != RequestStatus.Success ? Settings.FailWith
                 : check();
-            var result = default(T);
-            if (status == RequestStatus.Success)
+            if (status != RequestStatus.Success)
             {
-                try
-                {
-                    result = work();
-                }
-                catch (TimeoutException e)
-                {
-                    Log.Error("Games service: " + e.Message);
-                    status = RequestStatus.Timeout;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or ArgumentException)
-                {
-                    Log.Error("Games service: " + e.Message);
-                    status = RequestStatus.InternalError;
-                }
+                completion(status, default);
+                return;
             }
 
-            completion(status, status == RequestStatus.Success ? result : default);
+            engine.MainThread.RunInBackground(() =>
+            {
+                var (result, workStatus, failure) = Attempt(work);
+                return () =>
+                {
+                    Report(failure);
+                    completion(workStatus, workStatus is RequestStatus.Success or RequestStatus.Conflict ? result : default);
+                };
+            });
         });
+    }
+
+    /// <summary>File work off the main thread, then <paramref name="then"/> on it; a failure is logged and <paramref name="then"/> still runs.</summary>
+    private void InBackground(Action work, Action then) =>
+        engine.MainThread.RunInBackground(() =>
+        {
+            var (_, _, failure) = Attempt(() =>
+            {
+                work();
+                return (true, RequestStatus.Success);
+            });
+            return () =>
+            {
+                Report(failure);
+                then();
+            };
+        });
+
+    // Runs on a background thread: no log, no engine state; the failure travels back to the main thread.
+    private static (T? Result, RequestStatus Status, Exception? Failure) Attempt<T>(Func<(T Result, RequestStatus Status)> work)
+    {
+        try
+        {
+            var (result, status) = work();
+            return (result, status, null);
+        }
+        catch (TimeoutException e)
+        {
+            return (default, RequestStatus.Timeout, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or ArgumentException)
+        {
+            return (default, RequestStatus.InternalError, e);
+        }
+    }
+
+    /// <summary>A cloud path of the wrong kind is told once, not at every request; other failures each time.</summary>
+    private void Report(Exception? failure)
+    {
+        if (failure == null)
+        {
+            return;
+        }
+
+        if (failure is CloudDamageException)
+        {
+            if (reportedDamage.Add(failure.Message))
+            {
+                Log.Error("Games service: " + failure.Message + "; every cloud request fails until it is moved away");
+            }
+
+            return;
+        }
+
+        Log.Error("Games service: " + failure.Message);
     }
 
     private RequestStatus Owns(SavedGameMetadata game) =>
         game.Player == memory.Player ? RequestStatus.Success : RequestStatus.AuthenticationError;
 
     private void Complete(Action completion) => engine.MainThread.Post(completion, Settings.ResponseDelaySeconds);
-
-    private void TryIo(Action work)
-    {
-        try
-        {
-            work();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Games service: " + e.Message);
-        }
-    }
 
     private void Debug(string text)
     {

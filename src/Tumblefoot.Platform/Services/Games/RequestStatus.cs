@@ -8,4 +8,7 @@ public enum RequestStatus
     InternalError,
     AuthenticationError,
     BadInput,
+
+    /// <summary>The saved game changed since it was opened; the strategy chose which version stays (the metadata is that one).</summary>
+    Conflict,
 }

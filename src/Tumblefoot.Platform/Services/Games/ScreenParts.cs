@@ -13,11 +13,15 @@ internal static class ScreenParts
 
     public static readonly Color Ink = new(0.2f, 0.16f, 0.12f, 1f);
 
-    /// <summary>A screen root that survives scene loads, with a backdrop that catches the pointer and a centred panel.</summary>
+    /// <summary>
+    /// A screen root that survives scene loads, with a backdrop that catches the pointer and a centred panel; the
+    /// keyboard focus moves among its buttons (the caller names the back key's button).
+    /// </summary>
     public static (GameObject Root, Transform Panel) Screen(Engine.Engine engine, string name, string panelSprite, Vector2 panelSize)
     {
         var root = engine.CreateObject(name);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
+        root.AddComponent<Panel>();
         engine.Scenes.DontDestroyOnLoad(root);
         var backdrop = Rect(engine, "Backdrop", root.Transform, Vector2.Zero, Vector2.Zero);
         var rect = backdrop.GetComponent<RectTransform>()!;

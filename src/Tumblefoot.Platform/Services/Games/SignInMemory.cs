@@ -31,10 +31,12 @@ internal sealed class SignInMemory
 
     public bool SignedIn { get; private set; }
 
-    public void Remember(string player, bool signedIn)
+    /// <summary>Changes what is remembered at once; the returned write puts it on disk and may run on any thread.</summary>
+    public Action Remember(string player, bool signedIn)
     {
         Player = player;
         SignedIn = signedIn;
-        AtomicFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["player"] = player, ["signedIn"] = signedIn }));
+        var content = JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["player"] = player, ["signedIn"] = signedIn });
+        return () => AtomicFile.Write(file, content);
     }
 }

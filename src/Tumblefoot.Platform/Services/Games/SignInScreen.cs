@@ -40,7 +40,7 @@ public sealed class SignInScreen : Behaviour
         screen.nameField.Value = lastPlayer;
         screen.message = ScreenParts.Label(engine, panel, "", new Vector2(0f, -128f), new Vector2(700f, 40f), 26f);
         ScreenParts.Button(engine, panel, "green", "Sign in", new Vector2(-150f, -205f), new Vector2(260f, 78f), root, nameof(OnConfirm));
-        ScreenParts.Button(engine, panel, "red", "Cancel", new Vector2(150f, -205f), new Vector2(260f, 78f), root, nameof(OnCancel));
+        root.GetComponent<Panel>()!.Back = ScreenParts.Button(engine, panel, "red", "Cancel", new Vector2(150f, -205f), new Vector2(260f, 78f), root, nameof(OnCancel));
         engine.Ui.Select(screen.nameField);
         return screen;
     }

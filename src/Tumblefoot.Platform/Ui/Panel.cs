@@ -1,0 +1,13 @@
+using Tumblefoot.Platform.Engine;
+
+namespace Tumblefoot.Platform.Ui;
+
+/// <summary>
+/// A panel or dialog. While it is the topmost open one, the keyboard and gamepad move a visible focus among its
+/// buttons, the confirm key presses the focused one and the back key presses <see cref="Back"/>.
+/// </summary>
+public sealed class Panel : Component
+{
+    /// <summary>What the back key presses; without one the back key passes through to the game.</summary>
+    public Button? Back { get; set; }
+}

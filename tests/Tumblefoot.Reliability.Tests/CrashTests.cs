@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Services.Games;
+using Tumblefoot.Platform.Storage;
+using Tumblefoot.Reliability.Tests.Support;
+
+namespace Tumblefoot.Reliability.Tests;
+
+/// <summary>
+/// A writer process committing in a loop is killed (SIGKILL) at random moments; after every kill the files must
+/// load undamaged, holding the last commit it reported or the one it was writing, and no temporary file may stay.
+/// </summary>
+public sealed class CrashTests
+{
+    private const int Kills = 200;
+
+    [Fact]
+    public void ThePreferenceStoreSurvivesKillsAtAnyMoment()
+    {
+        using var scratch = new Scratch();
+        var folder = scratch.Sub("profile");
+        KillRepeatedly("prefs", folder, lastReported =>
+        {
+            var log = new Log();
+            var store = new PreferenceStore(folder, log);
+            var commit = store.GetInt("Commit");
+            Assert.DoesNotContain(log.Lines, l => l.IsError);
+            Assert.InRange(commit, lastReported, lastReported + 1);
+            Assert.Equal((commit * 3, commit % 4000), (store.GetInt("Gold"), store.GetString("Note").Length));
+            Assert.Empty(Directory.GetFiles(folder, "*" + AtomicFile.TemporarySuffix));
+            Assert.Empty(Directory.GetFiles(folder, "*" + AtomicFile.DamagedInfix + "*"));
+            return commit;
+        });
+    }
+
+    [Fact]
+    public void TheCloudFolderSurvivesKillsAtAnyMoment()
+    {
+        using var scratch = new Scratch();
+        var root = scratch.Sub("cloud");
+        KillRepeatedly("cloud", root, lastReported =>
+        {
+            var stored = new CloudFolder(root).ReadGame("mia", "tumblefoot");
+            var version = (int)stored.Version;
+            Assert.InRange(version, lastReported, lastReported + 1);
+            Assert.StartsWith("commit=" + version.ToString(CultureInfo.InvariantCulture) + ",", Encoding.UTF8.GetString(stored.Data), StringComparison.Ordinal);
+            // Reading took the lock, which clears what a killed writer left.
+            Assert.Empty(Directory.GetFiles(root, "*" + AtomicFile.TemporarySuffix, SearchOption.AllDirectories));
+            Assert.Empty(Directory.GetFiles(root, "*" + AtomicFile.DamagedInfix + "*", SearchOption.AllDirectories));
+            return version;
+        });
+    }
+
+    [Fact]
+    public void TwoProcessesSavingToOneCloudFolderNeverOverwriteAVersionTheyDidNotOpen()
+    {
+        using var scratch = new Scratch();
+        var root = scratch.Sub("cloud");
+        var writers = new[] { Children.Start(Children.Writer, scratch.Path, "cloud", root), Children.Start(Children.Writer, scratch.Path, "cloud", root) };
+        var stopwatch = Stopwatch.StartNew();
+        var seen = 0L;
+        while (stopwatch.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            // Every version ever stored holds the text its own writer meant for it: a late commit never lands over it.
+            var stored = new CloudFolder(root).ReadGame("mia", "tumblefoot");
+            Assert.True(stored.Version >= seen);
+            seen = stored.Version;
+            if (stored.Version > 0)
+            {
+                Assert.StartsWith("commit=" + stored.Version.ToString(CultureInfo.InvariantCulture) + ",", Encoding.UTF8.GetString(stored.Data), StringComparison.Ordinal);
+            }
+        }
+
+        foreach (var writer in writers)
+        {
+            writer.Kill();
+            writer.WaitForExit();
+            writer.Dispose();
+        }
+
+        Assert.True(seen > 10, "the writers committed only " + seen + " versions");
+    }
+
+    /// <summary>Starts the writer, lets it run a random while, kills it, and checks the folder; <paramref name="check"/> answers the commit found.</summary>
+    private static void KillRepeatedly(string mode, string folder, Func<int, int> check)
+    {
+        var random = new Random(17);
+        var reported = 0;
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            using var writer = Children.Start(Children.Writer, Path.GetDirectoryName(folder)!, mode, folder);
+            var lastLine = 0;
+            var firstCommit = new ManualResetEventSlim();
+            writer.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line && line.StartsWith("committed ", StringComparison.Ordinal))
+                {
+                    Volatile.Write(ref lastLine, int.Parse(line["committed ".Length..], CultureInfo.InvariantCulture));
+                    firstCommit.Set();
+                }
+            };
+            writer.BeginOutputReadLine();
+            if (!firstCommit.Wait(TimeSpan.FromSeconds(30)))
+            {
+                writer.Kill();
+                Assert.Fail("the writer never committed: " + writer.StandardError.ReadToEnd());
+            }
+
+            Thread.Sleep(random.Next(0, 25));
+            writer.Kill();
+            writer.WaitForExit();
+
+            reported = Math.Max(reported, Volatile.Read(ref lastLine));
+            reported = check(reported);
+        }
+    }
+}
