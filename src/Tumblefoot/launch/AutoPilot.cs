@@ -13,10 +13,6 @@ public sealed class AutoPilot : Behaviour
     // How far ahead, in seconds of running, an edge or an enemy makes the bot jump.
     private const float EdgeLead = 0.06f;
     private const float DangerLead = 0.32f;
-    private const float BallLead = 0.07f;
-
-    // Head height over the feet at which a kicked ball still meets a boss standing on the ground.
-    private const float BallHeight = 2.05f;
 
     // Ground within this drop below the feet, somewhere ahead, is a landing worth waiting for.
     private const float LandingDepth = 5f;
@@ -27,7 +23,6 @@ public sealed class AutoPilot : Behaviour
     private readonly List<Collider2D> hits = new();
     private Player player = null!;
     private LayerMask danger;
-    private LayerMask items;
     private float airborneSince;
     private float jumpedAt = float.NegativeInfinity;
 
@@ -35,7 +30,6 @@ public sealed class AutoPilot : Behaviour
     {
         player = GetComponent<Player>() ?? throw new InvalidOperationException("The bot drives a Player");
         danger = LayerMask.Of(Engine.Layers.NameToLayer("Enemy"), Engine.Layers.NameToLayer("Boss"));
-        items = LayerMask.Of(Engine.Layers.NameToLayer("Item"));
     }
 
     protected override void Update()
@@ -52,7 +46,7 @@ public sealed class AutoPilot : Behaviour
         {
             airborneSince = Time.Time;
             // A second push before take-off would add to the first one and throw the character far too high.
-            if (Time.Time - jumpedAt > TakeOffTime && (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed) || BallToKick(feet, speed)))
+            if (Time.Time - jumpedAt > TakeOffTime && (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed)))
             {
                 jumpedAt = Time.Time;
                 Jump();
@@ -100,21 +94,6 @@ public sealed class AutoPilot : Behaviour
         for (var x = 0.4f; x <= reach; x += 0.6f)
         {
             if (Any(new Vector2(feet.X + x, feet.Y + 0.5f), 0.6f, danger) || Any(new Vector2(feet.X + x, feet.Y + 1.6f), 0.5f, danger))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // A ball coming at head height: a hop meets it, and it flies back low enough to hit the boss.
-    private bool BallToKick(Vector2 feet, float speed)
-    {
-        Engine.Physics.OverlapCircleAll(new Vector2(feet.X + 0.6f + (speed * BallLead), feet.Y + BallHeight), 0.25f, items, hits);
-        foreach (var c in hits)
-        {
-            if (c.GameObject.CompareTag("ItemForEnemy") && c.GetComponent<MoveObject>()?.direction != Vector2.UnitX)
             {
                 return true;
             }

@@ -16,23 +16,27 @@ public sealed class StageContentTests : IDisposable
     // Every map tile and the boss tile of each stage that has its map: (stage number, tile number).
     public static readonly TheoryData<int, int> Tiles = TilesOf(
         (1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 100]),
-        (2, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 100]));
+        (2, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 100]),
+        (3, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 100]));
 
     private readonly GameHost game = new();
 
     public void Dispose() => game.Dispose();
 
-    [Fact]
-    public void The_stage_scene_starts_a_run_on_its_first_tile_with_scenery_and_every_sound()
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(3, 27)]
+    public void The_stage_scene_starts_a_run_on_its_first_tile_with_scenery_and_every_sound(int stage, int tiles)
     {
         game.Sim.LoadScene("_Scenes/Intro");
+        GlobalGameManager.instance!.currentGameStatus.currentStage = (GameEnum.eStages)(stage - 1);
         game.Sim.LoadScene("_Scenes/Stage");
         // Two seconds: the first gap of tile 1 has not reached the character yet.
         game.Sim.Run(120);
 
         Assert.Empty(game.Sim.Log.Lines.Where(l => l.IsError).Select(l => l.Text));
         var pool = game.Engine.Find("MapManager")!.GetComponent<ResourcePool>()!;
-        Assert.Equal(11, pool.mapObjects.Count);
+        Assert.Equal(tiles, pool.mapObjects.Count);
         Assert.Equal(30, pool.bossMapObjects.Count);
         Assert.True(pool.mapObjects[0]!.ActiveSelf);
         Assert.Equal(new Vector3(-5f, -4.6f, 0f), pool.mapObjects[0]!.Transform.Position);
@@ -48,7 +52,7 @@ public sealed class StageContentTests : IDisposable
             "BarnacleSound", "SlimeSound", "BoxerLaserSound", "BombShotSound", "ClickSound", "UpgradeSound",
             "Stage1BackgroundAudio", "Stage2BackgroundAudio", "Stage3BackgroundAudio", "Stage4BackgroundAudio"];
         Assert.All(sounds, name => Assert.NotNull(game.Engine.Find(name)?.GetComponent<AudioSource>()?.Clip));
-        Assert.True(game.Engine.Find("Stage1BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.All(Enumerable.Range(1, 4), n => Assert.Equal(n == stage, game.Engine.Find("Stage" + n + "BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying));
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public sealed class StageCompletionTests
     private const int FrameBudget = 60 * 60 * 10;
 
     // (stage number, seed): ten seeds for every stage with its map.
-    public static readonly TheoryData<int, int> Runs = SeedsOf(1, 2);
+    public static readonly TheoryData<int, int> Runs = SeedsOf(1, 2, 3);
 
     /// <summary>Stage 1's Boxer falls to a level-1 Pebbo; on later stages reaching the boss is what a new player can do.</summary>
     [Theory]
@@ -25,11 +25,25 @@ public sealed class StageCompletionTests
         using var log = new Log(lines, null);
         using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), stage - 1, 0, seed, log);
 
-        var summary = run.PlayToEnd(FrameBudget);
+        // Stage 1's Boxer must fall; a later boss asks for upgrades, so reaching it is the bar there, and the run
+        // need not go on once it has come.
+        var summary = stage == 1 ? run.PlayToEnd(FrameBudget) : PlayUntilTheBossComes(run);
 
-        // Stage 1's boss must fall; a later boss asks for upgrades, so reaching it is the bar there.
-        Assert.True(stage == 1 ? summary is { Won: true } : summary is { BossReached: true }, "stage " + stage + ", seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
+        Assert.True(stage == 1 ? summary is { Won: true } : summary is { BossReached: true } || BossHasCome(run), "stage " + stage + ", seed " + seed + ": " + (summary?.ToString() ?? "the run never ended") + "\n" + Tail(lines.ToString()));
     }
+
+    private static RunSummary? PlayUntilTheBossComes(AutoplayRun run)
+    {
+        while (run.Summary == null && run.Frames < FrameBudget && !BossHasCome(run))
+        {
+            run.Step();
+        }
+
+        return run.Summary;
+    }
+
+    private static bool BossHasCome(AutoplayRun run) =>
+        run.InStage && run.Engine.Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false };
 
     private static TheoryData<int, int> SeedsOf(params int[] stages)
     {
