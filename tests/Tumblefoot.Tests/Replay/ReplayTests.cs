@@ -10,19 +10,22 @@ namespace Tumblefoot.Tests.Replay;
 [Collection(Serial.Name)]
 public sealed class ReplayTests
 {
-    // (character, levels, seed): a new player's Pebbo; a strong Dazev, whose run reaches the boss with items in hand; a quick Zuda.
-    public static readonly TheoryData<int, string?, int> BotRuns = new()
+    // (stage, character, levels, seed): a new player's Pebbo; a strong Dazev, whose run reaches the boss with items in hand;
+    // a quick Zuda; Wang's knives and balls; Pengu, who summons enemies at random.
+    public static readonly TheoryData<int, int, string?, int> BotRuns = new()
     {
-        { 0, null, 1 },
-        { 4, "40,40,40,40", 3 },
-        { 1, "5,20,1,1", 11 },
+        { 1, 0, null, 1 },
+        { 1, 4, "40,40,40,40", 3 },
+        { 1, 1, "5,20,1,1", 11 },
+        { 2, 3, "20,20,20,20", 5 },
+        { 3, 4, "40,40,40,40", 7 },
     };
 
     [Theory]
     [MemberData(nameof(BotRuns))]
-    public void A_bot_run_replays_to_the_same_states_after_a_restart_of_the_engine(int character, string? levels, int seed)
+    public void A_bot_run_replays_to_the_same_states_after_a_restart_of_the_engine(int stage, int character, string? levels, int seed)
     {
-        var request = new StartRequest { Stage = 0, Character = character, Levels = levels?.Split(',').Select(int.Parse).ToArray(), Autoplay = true };
+        var request = new StartRequest { Stage = stage - 1, Character = character, Levels = levels?.Split(',').Select(int.Parse).ToArray(), Autoplay = true };
         Tumblefoot.Game.Replay recorded;
         List<string> played;
         RunSummary result;
