@@ -1,4 +1,11 @@
+using Tumblefoot.Balance;
 using Tumblefoot.Bench;
+
+// The balance bench's worker processes are this program too.
+if (args is [BalanceWorker.Flag])
+{
+    return BalanceWorker.Serve(Console.In, Console.Out);
+}
 
 // Each bench takes the words after its name (run: --stage N, soak: --runs N).
 var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
@@ -9,6 +16,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["menu"] = _ => MenuBench.Run(),
     ["soak"] = SoakBench.Run,
     ["smooth"] = _ => SmoothBench.Run(),
+    ["balance"] = _ => BalanceBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))

@@ -30,6 +30,11 @@ public static class GameStartup
         // The engine does not own a log it was given.
         engine.Exiting += log.Dispose;
         engine.Services.Add(options);
+        if (options.Replay != null)
+        {
+            engine.Services.Add(options.Replay);
+        }
+
         return engine;
     }
 

@@ -53,6 +53,11 @@ public sealed record LaunchOptions
 
     /// <summary>At the end, print how evenly the ground moved from one drawn frame to the next.</summary>
     public bool ScrollReport { get; init; }
+    /// <summary>A replay file to watch instead of playing.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>The replay read from <see cref="ReplayFile"/>, once it was checked.</summary>
+    public Tumblefoot.Game.Replay? Replay { get; init; }
 
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
@@ -106,6 +111,7 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the display between frames (for measurements)" };
     private static readonly Option<int?> FrameRate = WholeNumber("--frame-rate", "Draw HZ frames a second instead of the display's rate (for measurements)", 10, 500);
     private static readonly Option<bool> ScrollReport = new("--scroll-report") { Description = "At the end, print how evenly the ground moved from frame to frame" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Watch the run recorded in FILE (the profile's replays folder keeps them)", HelpName = "FILE" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
@@ -113,7 +119,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, Replay, BenchDraw,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -154,6 +160,7 @@ public static class LaunchOptionsParser
             NoVsync = result.GetValue(NoVsync),
             FrameRate = result.GetValue(FrameRate),
             ScrollReport = result.GetValue(ScrollReport),
+            ReplayFile = result.GetValue(Replay),
             BenchDraw = result.GetValue(BenchDraw),
         }, 0);
     }
@@ -163,6 +170,11 @@ public static class LaunchOptionsParser
         if (r.GetValue(Windowed) && r.GetValue(Fullscreen))
         {
             r.AddError("--windowed and --fullscreen cannot both be given");
+        }
+
+        if (r.GetResult(Replay) != null && new Option[] { Stage, Character, Levels, Seed, Autoplay, Menu }.Any(o => r.GetResult(o) != null))
+        {
+            r.AddError("--replay plays a recorded run as it was: it takes no --stage, --character, --levels, --seed, --autoplay or --menu");
         }
 
         if (r.GetValue(Headless) && r.GetValue(Screenshot) != null)

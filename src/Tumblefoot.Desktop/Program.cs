@@ -24,6 +24,17 @@ if (!options.Headless && DisplayCheck.Missing() is { } missing)
     return 1;
 }
 
+if (options.ReplayFile != null)
+{
+    var (watched, replayExit) = ReplayOption.Load(options, Console.Error);
+    if (watched == null)
+    {
+        return replayExit;
+    }
+
+    options = watched;
+}
+
 if (options.BenchDraw)
 {
     return DrawBench.Run();

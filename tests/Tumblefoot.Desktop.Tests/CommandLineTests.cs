@@ -32,7 +32,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.Run(folder.Path, "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed" })
+        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed", "--replay" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
@@ -83,4 +83,26 @@ public sealed class CommandLineTests
         var summary = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal));
         Assert.Matches(@"^result: (won|lost) stage " + stage + @" character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
     }
+
+    /// <summary>A finished run leaves its replay in the profile; watched headless it ends in the very same summary.</summary>
+    [Fact]
+    public void A_kept_replay_plays_back_to_the_same_summary_and_a_spoiled_one_is_refused_in_one_line()
+    {
+        using var folder = new TempFolder();
+        var played = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", "1", "--seed", "5", "--character", "3");
+        var replay = Assert.Single(Directory.GetFiles(folder.Path, "run-*.replay", SearchOption.AllDirectories));
+
+        var watched = DesktopProcess.Run(folder.Path, "--headless", "--replay", replay);
+
+        Assert.True(watched.ExitCode == 0, watched.Error + watched.Output);
+        Assert.Equal(Summary(played.Output), Summary(watched.Output));
+        Assert.Single(Directory.GetFiles(folder.Path, "run-*.replay", SearchOption.AllDirectories));
+
+        File.WriteAllText(replay, File.ReadAllText(replay).Replace("character 3", "character 4", StringComparison.Ordinal));
+        var refused = DesktopProcess.Run(folder.Path, "--headless", "--replay", replay);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Equal("tumblefoot: --replay " + replay + ": damaged (its check does not match)", refused.Error.Trim());
+    }
+
+    private static string Summary(string output) => Assert.Single(output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal)).TrimEnd('\r');
 }

@@ -44,6 +44,21 @@ public sealed class GameTime
 
     internal double FrameTimeExact => frameTime;
 
+    /// <summary>
+    /// Game time and the fixed-step phase exactly, between frames: a replay sets it back to what its run started
+    /// from, so every step, wait and float rounding of the run comes out the same.
+    /// </summary>
+    public ClockState Clock
+    {
+        get => new(frameTime, fixedTime, timeScale);
+        set
+        {
+            frameTime = value.FrameTime;
+            fixedTime = value.FixedTime;
+            TimeScale = value.TimeScale;
+        }
+    }
+
     internal double RealTimeExact { get; private set; }
 
     private float ScaledFrameDelta { get; set; }
@@ -83,3 +98,6 @@ public sealed class GameTime
         }
     }
 }
+
+/// <summary>The game clock between two frames: game time, the time of the last fixed step, the time scale.</summary>
+public readonly record struct ClockState(double FrameTime, double FixedTime, float TimeScale);

@@ -20,4 +20,7 @@ public sealed record StartRequest
 
     /// <summary>The bot plays instead of the person.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Whether finished runs are kept as replays in the profile (tools running thousands of runs say no).</summary>
+    public bool KeepReplays { get; init; } = true;
 }

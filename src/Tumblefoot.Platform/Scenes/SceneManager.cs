@@ -29,6 +29,12 @@ public sealed class SceneManager
         loaded.Add(ActiveScene);
     }
 
+    /// <summary>
+    /// A scene is about to replace the current one: the old one is gone and no object of the new one has woken yet.
+    /// A run's recorder fixes the clock and the random numbers here.
+    /// </summary>
+    public event Action<string>? Replacing;
+
     /// <summary>The scene new objects are created in.</summary>
     public Scene ActiveScene { get; private set; }
 
@@ -196,6 +202,7 @@ public sealed class SceneManager
 
         engine.Lifecycle.CommitDestroys();
         loaded.Clear();
+        Replacing?.Invoke(name);
         ActiveScene = new Scene(name, buildList.IndexOf(name));
         loaded.Add(ActiveScene);
         // Every object is in place and findable before the first creation hook runs.

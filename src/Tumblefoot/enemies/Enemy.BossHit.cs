@@ -91,10 +91,15 @@ public sealed partial class Enemy
         Run.gameScore += Rounding.ToNearestInt((playerScript?.currentHP ?? 0f) * bonus.ScorePerHealth);
         Run.gameGold += bonus.Gold;
 
-        var stage = (int)Run.currentStage;
-        CurrentStage.cleard = 1;
-        Game.defeatCount[stage]++;
-        Log.Info("Defeat Count changed to " + Game.defeatCount[stage].ToString(CultureInfo.InvariantCulture));
+        // A replay's boss falls again without being counted again.
+        if (RunTape.Of(Engine)?.IsReplaying != true)
+        {
+            var stage = (int)Run.currentStage;
+            CurrentStage.cleard = 1;
+            Game.defeatCount[stage]++;
+            Log.Info("Defeat Count changed to " + Game.defeatCount[stage].ToString(CultureInfo.InvariantCulture));
+        }
+
         playerScript?.stageCanvas?.StageClear(Run.currentStage);
     }
 }

@@ -50,6 +50,9 @@ public sealed class Locale
             "Space, click or tap to jump, twice in the air",
             "Forget all progress on this computer? The cloud save stays as it is.",
             "Your progress could not be saved. It is kept and saved again later.",
+            "Watch best run",
+            "The best run was played on another version and can't be watched.",
+            "Replay",
         },
         {
             "텀블풋",
@@ -90,6 +93,9 @@ public sealed class Locale
             "스페이스, 클릭 또는 탭으로 점프, 공중에서 두 번까지",
             "이 컴퓨터의 모든 진행 상황을 지울까요? 클라우드 저장은 그대로 남아요.",
             "진행 상황을 저장하지 못했습니다. 나중에 다시 저장합니다.",
+            "최고 기록 다시 보기",
+            "최고 기록은 다른 버전에서 플레이되어 볼 수 없어요.",
+            "다시 보기",
         },
     };
 

@@ -34,6 +34,14 @@ public sealed class GameOverCanvas : Behaviour
 
     public void OnResume()
     {
+        if (RunTape.Passes(Engine, RunAction.Resume))
+        {
+            ResumeRun();
+        }
+    }
+
+    public void ResumeRun()
+    {
         Log.Info("Resume");
         GameObject.SetActive(false);
         Time.TimeScale = 1f;

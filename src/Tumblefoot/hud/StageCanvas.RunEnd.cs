@@ -46,13 +46,25 @@ public sealed partial class StageCanvas
         Run.gameOver = true;
         ShowResult(won);
 
+        // A replay is watched, not played: it shows how the run ended and settles nothing.
+        var watched = RunTape.Of(Engine)?.IsReplaying == true;
         var stage = (int)Run.currentStage;
-        if (stage <= LastStageThatOpensAnother && Rounding.ToNearestInt(Run.gameScore) >= Game.stageStates[stage + 1].openScore)
+        if (!watched && stage <= LastStageThatOpensAnother && Rounding.ToNearestInt(Run.gameScore) >= Game.stageStates[stage + 1].openScore)
         {
             Game.stageStates[stage + 1].opened = true;
         }
 
         gameOverScreen.GameObject.SetActive(true);
+        if (!watched)
+        {
+            StoreResults(won, stage);
+        }
+
+        Settled?.Invoke(won);
+    }
+
+    private void StoreResults(bool won, int stage)
+    {
         if (Run.gameHighScore > Game.highScores[stage])
         {
             Game.highScores[stage] = Run.gameHighScore;
@@ -73,7 +85,6 @@ public sealed partial class StageCanvas
         }
 
         Game.SaveGameData();
-        Settled?.Invoke(won);
     }
 
     /// <summary>The boss is beaten: a short slow-motion with the stage-clear panel, then the won result.</summary>
@@ -89,8 +100,22 @@ public sealed partial class StageCanvas
         stageClearRoutine = StartCoroutine(StageClearSequence());
     }
 
-    /// <summary>Stops the run and shows the pause panel; a run already settled has nothing to pause.</summary>
+    /// <summary>The HUD's pause button. In a replay it leaves the replay for the menu: a replay's pauses are its own.</summary>
     public void GamePaused()
+    {
+        if (RunTape.Passes(Engine, RunAction.Pause))
+        {
+            PauseRun();
+        }
+        else if (!settled)
+        {
+            Time.TimeScale = 1f;
+            Scenes.LoadScene("_Scenes/Menu");
+        }
+    }
+
+    /// <summary>Stops the run and shows the pause panel; a run already settled has nothing to pause.</summary>
+    public void PauseRun()
     {
         if (settled)
         {

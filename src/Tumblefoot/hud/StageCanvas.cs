@@ -15,6 +15,7 @@ public sealed partial class StageCanvas : Behaviour
 {
     private const float BannerSeconds = 3f;
     private const float HealthBarUnitsPerPoint = 2f;
+    private const int ReplayBannerText = 40;
 
     public CharacterComponents? characterComponents;
 
@@ -74,6 +75,9 @@ public sealed partial class StageCanvas : Behaviour
 
     public AudioSource? gameClearSound;
 
+    /// <summary>The "Replay" ribbon at the HUD's top while a replay is watched.</summary>
+    public GameObject? replayBanner;
+
     private readonly NumberLabel goldLabel = new(NumberLabel.Grouped);
     private readonly NumberLabel scoreLabel = new(NumberLabel.Grouped);
     private readonly NumberLabel highScoreLabel = new(NumberLabel.Grouped);
@@ -117,6 +121,15 @@ public sealed partial class StageCanvas : Behaviour
         stageClearText.Font = font;
         gamePauseWarnText.Value = Game.locale.GetText(30);
         gamePauseWarnText.Font = font;
+        if (replayBanner != null)
+        {
+            replayBanner.SetActive(RunTape.Of(Engine)?.IsReplaying == true);
+            if (replayBanner.GetComponentInChildren<Text>() is { } label)
+            {
+                label.Value = Game.locale.GetText(ReplayBannerText);
+                label.Font = font;
+            }
+        }
 
         backgroundAudio = Find("Stage" + (stage + 1).ToString(CultureInfo.InvariantCulture) + "BackgroundAudio")?.GetComponent<AudioSource>();
         if (backgroundAudio != null)

@@ -50,7 +50,7 @@ public sealed class AutoPilot : Behaviour
             if (Time.Time - jumpedAt > TakeOffTime && (EdgeAhead(feet, speed) || WallAhead(feet) || DangerAhead(feet, speed)))
             {
                 jumpedAt = Time.Time;
-                player.OnJump();
+                Jump();
             }
 
             return;
@@ -59,6 +59,14 @@ public sealed class AutoPilot : Behaviour
         // The second jump: near the top of the first, when nothing to land on lies ahead or an enemy waits there.
         var falling = player.rb.Velocity.Y < 0.5f && Time.Time - airborneSince > 0.15f;
         if (falling && player.JumpCount < player.maxJumpCount && (!LandingAhead(feet, speed) || DangerAhead(feet, speed)))
+        {
+            Jump();
+        }
+    }
+
+    private void Jump()
+    {
+        if (RunTape.Passes(Engine, RunAction.BotJump))
         {
             player.OnJump();
         }

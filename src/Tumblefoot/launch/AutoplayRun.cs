@@ -6,8 +6,9 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// One run of a stage by the bot, without a window, in fixed frames (1/60 s unless told otherwise): for the completability check and the
-/// run benchmark. The profile's data goes to the folders given, so a run never touches a player's progress.
+/// One run of a stage by the bot, without a window, in fixed frames (1/60 s unless told otherwise): for the
+/// completability check, the run benchmark and the balance tool. The profile's data goes to the folders given, so a
+/// run never touches a player's progress; it keeps no replay files.
 /// </summary>
 public sealed class AutoplayRun : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class AutoplayRun : IDisposable
 
     public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log, IReadOnlyList<int>? levels = null)
     {
-        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true, Levels = levels };
+        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true, Levels = levels, KeepReplays = false };
         engine = GameLaunch.CreateEngine(assetsRoot, folders, request, log, seed, headless: true);
         director = GameLaunch.Start(engine, quitWhenSettled: false);
     }
@@ -29,6 +30,24 @@ public sealed class AutoplayRun : IDisposable
 
     /// <summary>The length of every frame; 1/60 s unless a display of another rate is played.</summary>
     public double FrameSeconds { get; set; } = SimulationHost.SixtyHertz;
+
+    /// <summary>The boss's health left, as a part of its full health (1 before it came, 0 once beaten).</summary>
+    public float BossHealthLeft
+    {
+        get
+        {
+            var game = GlobalGameManager.instance;
+            foreach (var root in engine.Scenes.ActiveScene.Roots)
+            {
+                if (game != null && root.GetComponent<Enemy>() is { } enemy && EnemyKinds.IsBoss(enemy.enemyKind) && !root.IsDestroyed)
+                {
+                    return enemy.currentHP / game.stageStates[(int)game.currentGameStatus.currentStage].bossHealth;
+                }
+            }
+
+            return Summary is { Won: true } ? 0f : 1f;
+        }
+    }
 
     /// <summary>Whether the stage scene is the one running.</summary>
     public bool InStage => engine.Scenes.ActiveScene.Name == "_Scenes/Stage";

@@ -24,6 +24,15 @@ public static class GameLaunch
         engine.Services.Add(folders);
         engine.Services.Add(request);
         PlatformServices.Install(engine, folders, headless);
+        var tape = new RunTape(engine);
+        engine.Services.Add(tape);
+        var library = new ReplayLibrary(Path.Combine(folders.ProfileFolder, "replays"), () => tape.Content, log);
+        engine.Services.Add(library);
+        if (request.KeepReplays)
+        {
+            tape.Recorded += library.Keep;
+        }
+
         return engine;
     }
 

@@ -7,7 +7,8 @@ namespace Tumblefoot.Game;
 
 /// <summary>
 /// Carries out what the host asked: straight into a stage with a character (skipping the menus), the bot at the controls,
-/// one summary line when a run is settled (after which a headless run quits), and a pause when the window loses focus.
+/// a replay to watch, one summary line when a run is settled (after which a headless run quits), and a pause when the
+/// window loses focus.
 /// </summary>
 public sealed class LaunchDirector : Behaviour
 {
@@ -47,10 +48,19 @@ public sealed class LaunchDirector : Behaviour
             Apply(game);
         }
 
-        if (request.Autoplay && (piloted == null || piloted.IsDestroyed) && Find("Player") is { } player && player.GetComponent<Player>() != null)
+        // A replay's pilot sits where the bot would, so its jumps come at the same point of the frame as the bot's did.
+        var replaying = RunTape.Of(Engine)?.IsReplaying == true;
+        if ((request.Autoplay || replaying) && (piloted == null || piloted.IsDestroyed) && Find("Player") is { } player && player.GetComponent<Player>() != null)
         {
             piloted = player;
-            player.AddComponent<AutoPilot>();
+            if (replaying)
+            {
+                player.AddComponent<ReplayPilot>();
+            }
+            else
+            {
+                player.AddComponent<AutoPilot>();
+            }
         }
 
         PressMenuButtons();
@@ -161,7 +171,13 @@ public sealed class LaunchDirector : Behaviour
     private void Apply(GlobalGameManager game)
     {
         // A plain start is the intro's: it hands over to the menu by itself.
-        if (request.Stage is { } stage)
+        if (Engine.Services.TryGet<Replay>() is { } replay && RunTape.Of(Engine) is { } tape)
+        {
+            tape.Play(replay);
+            Engine.Log.Info("Watching a replay of stage " + (replay.Stage + 1) + ": " + replay.Result);
+            Engine.Scenes.LoadScene(StageScene);
+        }
+        else if (request.Stage is { } stage)
         {
             StartStage(game, stage);
         }
@@ -178,9 +194,9 @@ public sealed class LaunchDirector : Behaviour
 
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && watched != null && GlobalGameManager.instance is { currentGameStatus.gameOver: false })
+        if (!focused && watched != null && GlobalGameManager.instance is { currentGameStatus.gameOver: false } && RunTape.Passes(Engine, RunAction.FocusPause))
         {
-            watched.GamePaused();
+            watched.PauseRun();
         }
     }
 
@@ -193,6 +209,7 @@ public sealed class LaunchDirector : Behaviour
             Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime,
             Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false });
         Engine.Log.Summary(Summary.ToString());
+        RunTape.Of(Engine)?.Finish(Summary);
         if (QuitWhenSettled)
         {
             Engine.RequestQuit();

@@ -198,6 +198,12 @@ public sealed partial class MenuCanvas : Behaviour
 
         game.lastSavedStage = (int)game.currentGameStatus.currentStage;
         game.UpdatePlayerPrefabs();
+        LoadStage();
+    }
+
+    /// <summary>Through the loading scene into the stage, for a run or a replay.</summary>
+    private void LoadStage()
+    {
         loadingPanel.SetActive(true);
         Scenes.UnloadSceneAsync(Scenes.ActiveScene.Name);
         Scenes.LoadScene(BridgeScene);

@@ -53,6 +53,7 @@ public sealed partial class Player : Behaviour
 
     private readonly List<Collider2D> groundHits = new();
     private bool gameOverTriggered;
+    private RunTape? tape;
 
     /// <summary>Game time of the first jump of the current jump sequence.</summary>
     [Runtime]
@@ -73,6 +74,7 @@ public sealed partial class Player : Behaviour
         Run.initalizeStatus();
         items = NewItemSlots();
         rb = GetComponent<Rigidbody2D>();
+        tape = RunTape.Of(Engine);
         FirstJump = Time.Time;
         currentHP = game.GetcurrentMaxProperties(game.playerIndex, GameEnum.eCharacterProperties.CP_HP);
         stageCanvas ??= Find("Canvas")?.GetComponent<StageCanvas>();
@@ -216,10 +218,11 @@ public sealed partial class Player : Behaviour
     private bool JumpRequested()
     {
         var input = Engine.Input;
-        return (input.GetButtonDown("Jump") || input.GetMouseButtonDown(0))
+        var live = (input.GetButtonDown("Jump") || input.GetMouseButtonDown(0))
             && !Engine.Ui.IsPointerOverUI
             && Engine.Ui.Selected == null
             && Time.TimeScale >= 0.1f;
+        return tape?.JumpPressed(live) ?? live;
     }
 
     private static void Play(AudioSource? source)

@@ -93,7 +93,7 @@ internal sealed class GameHost : IDisposable
     }
 
     // What a profile that signed in before keeps, so its silent sign-in succeeds.
-    private static void RememberSignIn(DataFolders folders, string player)
+    internal static void RememberSignIn(DataFolders folders, string player)
     {
         Directory.CreateDirectory(folders.ProfileFolder);
         Directory.CreateDirectory(Path.Combine(folders.SharedFolder("cloud"), "accounts", player));

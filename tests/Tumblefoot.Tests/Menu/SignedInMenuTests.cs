@@ -26,7 +26,9 @@ public sealed class SignedInMenuTests
 
         menu.Press("PurchasePanel/Panel/Cancel");
         menu.Press("Leaderboard");
-        Assert.NotNull(menu.Host.Engine.Find("GamesServiceLeaderboards"));
+
+        // The service reads its boards off the main thread, then opens its screen.
+        Assert.True(menu.Host.Sim.RunUntil(() => menu.Host.Engine.Find("GamesServiceLeaderboards") != null, 120));
     }
 
     [Fact]

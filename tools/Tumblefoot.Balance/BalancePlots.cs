@@ -1,0 +1,69 @@
+using ScottPlot;
+
+namespace Tumblefoot.Balance;
+
+/// <summary>The report's pictures: win rate and gold per run by level for each stage, and the score of a typical run over time.</summary>
+public static class BalancePlots
+{
+    private const int Width = 900;
+    private const int Height = 500;
+
+    public static void Write(IReadOnlyList<RunResult> results, IReadOnlyList<int> stages, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(stages);
+        ByLevel(results, stages, Path.Combine(folder, "balance-win-rate.png"), "Win rate by level", "win rate (%)", g => g.WinRate * 100);
+        ByLevel(results, stages, Path.Combine(folder, "balance-gold.png"), "Gold per run by level", "gold per run", g => g.Gold.Mean);
+        TypicalRun(results, stages, Path.Combine(folder, "balance-typical-run.png"));
+    }
+
+    private static void ByLevel(IReadOnlyList<RunResult> results, IReadOnlyList<int> stages, string file, string title, string yLabel, Func<GroupStats, double> value)
+    {
+        var plot = new Plot();
+        double[] levels = [.. BalancePlan.Ladder.Select(l => (double)l)];
+        foreach (var stage in stages)
+        {
+            var ys = BalancePlan.Ladder.Select(l => value(GroupStats.Of(
+                results.Where(r => r.Job.Stage == stage && r.Job.Levels.SequenceEqual(BalanceTables.Uniform(l))).ToArray()))).ToArray();
+            var line = plot.Add.Scatter(levels, ys);
+            line.LegendText = "Stage " + (stage + 1);
+            line.LineWidth = 3;
+            line.MarkerSize = 9;
+        }
+
+        plot.Title(title + " (all characters, all four properties at the level)");
+        plot.XLabel("level");
+        plot.YLabel(yLabel);
+        plot.Axes.Bottom.SetTicks(levels, [.. BalancePlan.Ladder.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        plot.ShowLegend(Alignment.UpperLeft);
+
+        // From zero, so a flat line at the top reads as "always", not as a zoomed-in wobble.
+        var top = plot.GetPlottables().OfType<ScottPlot.Plottables.Scatter>().SelectMany(p => p.Data.GetScatterPoints()).Select(p => p.Y).DefaultIfEmpty(1).Max();
+        plot.Axes.SetLimitsY(0, Math.Max(top, 1) * 1.15);
+        plot.SavePng(file, Width, Height);
+    }
+
+    private static void TypicalRun(IReadOnlyList<RunResult> results, IReadOnlyList<int> stages, string file)
+    {
+        var plot = new Plot();
+        foreach (var stage in stages)
+        {
+            if (results.FirstOrDefault(r => r.Job.Stage == stage && r.Job.Trace) is not { ScoreTrace.Length: > 0 } typical)
+            {
+                continue;
+            }
+
+            var seconds = Enumerable.Range(1, typical.ScoreTrace.Length).Select(s => (double)s).ToArray();
+            var line = plot.Add.Scatter(seconds, typical.ScoreTrace.Select(s => (double)s).ToArray());
+            line.LegendText = "Stage " + (stage + 1) + (typical.Won ? " (won)" : " (lost)");
+            line.LineWidth = 3;
+            line.MarkerSize = 0;
+        }
+
+        plot.Title("Score over time of a typical run (Pebbo, level 1, seed 1)");
+        plot.XLabel("seconds watched (slow motion at the end counts in full)");
+        plot.YLabel("score");
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.SavePng(file, Width, Height);
+    }
+}

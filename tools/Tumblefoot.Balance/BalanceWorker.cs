@@ -1,0 +1,64 @@
+using Tumblefoot.Game;
+using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Hosting;
+using Tumblefoot.Platform.Storage;
+
+namespace Tumblefoot.Balance;
+
+/// <summary>
+/// A worker process: it reads jobs from its input, one a line, plays each with the bot in the same headless run as
+/// --headless --autoplay, one after another, and writes one result line for each.
+/// </summary>
+public static class BalanceWorker
+{
+    public const string Flag = "--balance-worker";
+
+    // Ten minutes of play is far more than any stage and its boss take.
+    private const int FrameBudget = 60 * 60 * 10;
+    private const int FramesPerSecond = 60;
+
+    public static int Serve(TextReader input, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        var assets = SourceTree.Assets(typeof(BalanceWorker).Assembly);
+        while (input.ReadLine() is { } line)
+        {
+            output.WriteLine(WorkerLines.Result(Play(assets, WorkerLines.ReadJob(line))));
+            output.Flush();
+        }
+
+        return 0;
+    }
+
+    public static RunResult Play(string assets, BalanceJob job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        var data = Directory.CreateTempSubdirectory("tumblefoot-balance-");
+        try
+        {
+            using var log = new Log(TextWriter.Null, null);
+            using var run = new AutoplayRun(assets, new DataFolders(data.FullName), job.Stage, job.Character, job.Seed, log, job.Levels);
+            var trace = new List<float>();
+            while (run.Summary == null && run.Frames < FrameBudget)
+            {
+                run.Step();
+                if (job.Trace && run.InStage && run.Frames % FramesPerSecond == 0 && GlobalGameManager.instance is { } game)
+                {
+                    trace.Add(game.currentGameStatus.gameScore);
+                }
+            }
+
+            var s = run.Summary;
+            var status = GlobalGameManager.instance?.currentGameStatus;
+            return new RunResult(
+                job, s != null, s?.Won ?? false, s?.Score ?? Rounding.ToNearestInt(status?.gameScore ?? 0f), s?.Gold ?? status?.gameGold ?? 0,
+                s?.Distance ?? 0, s?.Seconds ?? (float)run.Frames / FramesPerSecond, s?.BossReached ?? false, run.BossHealthLeft, [.. trace]);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
