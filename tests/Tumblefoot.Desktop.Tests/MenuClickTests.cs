@@ -1,16 +1,12 @@
-using System.Diagnostics;
-
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>
-/// The menu in a real window, driven by real mouse clicks on the virtual screen: into a run through the loading
+/// The menu in a real window, driven by real mouse clicks on the virtual screen (sent through XTEST): into a run through the loading
 /// screen, home from the pause panel, and out through the quit dialog.
 /// </summary>
 [Collection(OneScreen.Name)]
 public sealed class MenuClickTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     // Canvas points (1920 x 1080, from the top left) of buttons whose captions are icons, from the scenes' layout.
     private static readonly (int X, int Y) PauseButton = (1836, 84);
     private static readonly (int X, int Y) PausePanelHome = (1190, 810);
@@ -24,7 +20,6 @@ public sealed class MenuClickTests
     public void Clicks_go_from_the_menu_into_a_run_home_again_and_out_through_the_quit_dialog()
     {
         Display.Require();
-        Skip.If(!Xdotool.Available && Environment.GetEnvironmentVariable("TUMBLEFOOT_REQUIRE_DISPLAY") != "1", "xdotool is not installed");
         using var folder = new TempFolder();
 
         // Where the run button stands, from the texts of a first look at the menu.
@@ -33,53 +28,44 @@ public sealed class MenuClickTests
         Assert.True(look.ExitCode == 0, look.Error);
         using var menu = new Picture(shot);
         var run = menu.Texts.Single(t => t.Words == "Run Now!");
-        var runButton = (run.X + (run.Width / 2), run.Y + (run.Height / 2));
 
-        var log = folder.File("play.log");
-        using var game = DesktopProcess.Start(folder.Path, null, "--profile", "player", "--seconds", "120", "--log", log);
-        WaitFor(log, "Menu Canvas Start", 1);
-        var window = Xdotool.Window("Tumblefoot");
-
-        Xdotool.Click(window, runButton);
-        WaitFor(log, "MapManager Start() End", 1);
+        using var session = WindowSession.Start("Menu Canvas Start", "--profile", "player", "--seconds", "120");
+        session.ClickCanvas(run.X + (run.Width / 2f), run.Y + (run.Height / 2f));
+        session.WaitFor("MapManager Start() End", 1);
 
         // Past the stage's first frames, which take long enough to swallow a click.
         Thread.Sleep(2000);
-        Xdotool.Click(window, PauseButton);
+        session.ClickCanvas(PauseButton.X, PauseButton.Y);
         Thread.Sleep(1000);
-        Xdotool.Click(window, PausePanelHome);
-        WaitFor(log, "Menu Canvas Start", 2);
+        session.ClickCanvas(PausePanelHome.X, PausePanelHome.Y);
+        session.WaitFor("Menu Canvas Start", 2);
 
-        Xdotool.Click(window, QuitButton);
+        session.ClickCanvas(QuitButton.X, QuitButton.Y);
         Thread.Sleep(300);
-        Xdotool.Click(window, QuitYes);
-        Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
+        session.ClickCanvas(QuitYes.X, QuitYes.Y);
+        Assert.Equal(0, session.WaitForExit());
     }
 
     [SkippableFact]
     public void The_offer_plays_the_house_video_to_its_end_and_the_gold_shows_the_reward()
     {
         Display.Require();
-        Skip.If(!Xdotool.Available && Environment.GetEnvironmentVariable("TUMBLEFOOT_REQUIRE_DISPLAY") != "1", "xdotool is not installed");
         using var folder = new TempFolder();
-        var log = folder.File("play.log");
         var shot = folder.File("after.png");
-        using var game = DesktopProcess.Start(folder.Path, null, "--profile", "viewer", "--seconds", "20", "--screenshot", shot, "--log", log);
-        WaitFor(log, "Menu Canvas Start", 1);
-        var window = Xdotool.Window("Tumblefoot");
+        using var session = WindowSession.Start("Menu Canvas Start", "--profile", "viewer", "--seconds", "20", "--screenshot", shot);
 
         // The menu's first steps take long enough to swallow a click.
         Thread.Sleep(1500);
-        Xdotool.Click(window, AddGold);
-        WaitFor(log, "It said im ready", 1);
+        session.ClickCanvas(AddGold.X, AddGold.Y);
+        session.WaitFor("It said im ready", 1);
         Thread.Sleep(300);
-        Xdotool.Click(window, ConfirmOffer);
+        session.ClickCanvas(ConfirmOffer.X, ConfirmOffer.Y);
 
         // Five seconds of video, then its close button is the way out.
         Thread.Sleep(6500);
-        Xdotool.Click(window, CloseVideo);
-        WaitFor(log, "The ad was successfully shown.", 1);
-        Assert.Equal(0, game.WaitForExit(Patience).ExitCode);
+        session.ClickCanvas(CloseVideo.X, CloseVideo.Y);
+        session.WaitFor("The ad was successfully shown.", 1);
+        Assert.Equal(0, session.WaitForExit());
 
         using var after = new Picture(shot);
         Assert.Contains(after.Texts, t => t.Words == "10,500");
@@ -102,30 +88,5 @@ public sealed class MenuClickTests
             Assert.True(text != null, "no \"" + caption + "\" on the menu: " + string.Join(", ", picture.Texts.Select(t => t.Words)));
             Assert.True(picture.InkPixels(text) > 150, "No glyphs where \"" + caption + "\" stands");
         }
-    }
-
-    private static void WaitFor(string log, string line, int times)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            if (File.Exists(log) && Count(log, line) >= times)
-            {
-                return;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        Assert.Fail("\"" + line + "\" did not appear " + times + " times in the log:\n" + (File.Exists(log) ? ReadShared(log) : "(no log)"));
-    }
-
-    private static int Count(string log, string line) => ReadShared(log).Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
-
-    private static string ReadShared(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 }
