@@ -12,9 +12,6 @@ public sealed class MenuKeys : Behaviour
 {
     public MenuCanvas menu = null!;
 
-    /// <summary>The list screen of characters, a dialog like the menu's own.</summary>
-    public GameObject? characterList;
-
     private Canvas? canvas;
 
     protected override void Start() => canvas = menu.GetComponent<Canvas>();
@@ -22,16 +19,22 @@ public sealed class MenuKeys : Behaviour
     protected override void Update()
     {
         // Keys belong to a text being typed, or to a service's screen in front of the menu.
-        if (Engine.Ui.Selected is InputField || (canvas != null && Engine.Ui.HasCanvasAbove(canvas)) || menu.loadingPanel.ActiveSelf)
+        if (Engine.Ui.Selected is InputField || (canvas != null && Engine.Ui.HasCanvasAbove(canvas)))
         {
             return;
         }
 
+        // Every dialog is a focus panel; one with a back button takes the back key itself and closes.
+        var dialog = Engine.Ui.FocusPanel;
         if (Engine.Input.BackKeyDown)
         {
-            Back();
+            // With the quit dialog already open the question stays: its buttons decide.
+            if (dialog == null || dialog.GameObject == menu.closePanel)
+            {
+                menu.OnClosePanel();
+            }
         }
-        else if (!DialogOpen())
+        else if (dialog == null)
         {
             if (Engine.Input.ConfirmKeyDown)
             {
@@ -47,18 +50,4 @@ public sealed class MenuKeys : Behaviour
             }
         }
     }
-
-    // An open dialog takes the back key itself (its panel's back button); what reaches the menu asks to quit.
-    // With the quit dialog already open that leaves it open: its buttons decide.
-    private void Back()
-    {
-        if (!menu.rebootBox.ActiveSelf)
-        {
-            menu.OnClosePanel();
-        }
-    }
-
-    private bool DialogOpen() =>
-        menu.purchasePanel.ActiveSelf || menu.optionPanel.ActiveSelf || menu.creditPanel.ActiveSelf || menu.adPanel.ActiveSelf
-        || menu.closePanel.ActiveSelf || menu.rebootBox.ActiveSelf || menu.resetPanel.ActiveSelf || (characterList != null && characterList.ActiveSelf);
 }

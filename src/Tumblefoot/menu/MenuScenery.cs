@@ -37,7 +37,6 @@ public sealed class MenuScenery : Behaviour
     private GameObject? runner;
     private int shownCharacter = -1;
     private int shownOwn = -1;
-    private float groundRowWidth;
 
     protected override void Start()
     {
@@ -63,7 +62,6 @@ public sealed class MenuScenery : Behaviour
             }
         }
 
-        groundRowWidth = groundBlocks;
         ShowSelectedCharacter();
     }
 
@@ -120,7 +118,7 @@ public sealed class MenuScenery : Behaviour
 
         // Ground blocks close up behind the last one, a backdrop panel behind the other two; clouds and trees come
         // back at the respawn point.
-        var x = o.CompareTag("Ground") ? p.X + groundRowWidth
+        var x = o.CompareTag("Ground") ? p.X + groundBlocks
             : width >= PanelWidth ? p.X + (width * BackdropPanels)
             : backgroundController.backgroundRespawnPoint.Position.X;
         o.Transform.Position = p with { X = x };
