@@ -10,7 +10,21 @@ public abstract class Collider2D : Component
     private Aabb bounds;
     private int boundsVersion = -1;
 
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    /// <summary>A trigger reports overlaps and stops nothing; the physics world keeps the flag with its sorted bounds.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <summary>Offset of the shape's centre from the object's position, in local units.</summary>
     public Vector2 Offset

@@ -19,9 +19,11 @@ public sealed class Physics2D
     private readonly List<Behaviour> receivers = new();
 
     // Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so
-    // from one look to the next the order barely changes and an insertion sort puts it right in one pass.
+    // from one look to the next the order barely changes and an insertion sort puts it right in one pass. Each
+    // collider's bounds and trigger flag sit beside it as of the last sort, so a sweep reads arrays, not objects.
     private Collider2D?[] sorted = new Collider2D?[256];
-    private float[] keys = new float[256];
+    private Aabb[] boxes = new Aabb[256];
+    private bool[] triggers = new bool[256];
     private int sortedCount;
     private bool membershipChanged;
     private long sortedAtChange = -1;
@@ -49,14 +51,13 @@ public sealed class Physics2D
         var maxX = center.X + radius;
         for (var i = FirstReaching(center.X - radius); i < sortedCount; i++)
         {
-            var c = sorted[i]!;
-            var b = c.Bounds;
-            if (b.MinX > maxX)
+            if (boxes[i].MinX > maxX)
             {
                 break;
             }
 
-            if (mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && c.OverlapsCircleAt(center, radius))
+            var c = sorted[i]!;
+            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && c.OverlapsCircleAt(center, radius))
             {
                 results.Add(c);
             }
@@ -74,14 +75,14 @@ public sealed class Physics2D
         var area = new Aabb(min.X, min.Y, max.X, max.Y);
         for (var i = FirstReaching(min.X); i < sortedCount; i++)
         {
-            var c = sorted[i]!;
-            var b = c.Bounds;
+            var b = boxes[i];
             if (b.MinX > max.X)
             {
                 break;
             }
 
-            if (mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && b.Touches(area))
+            var c = sorted[i]!;
+            if (b.Touches(area) && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed)
             {
                 results.Add(c);
             }
@@ -101,7 +102,8 @@ public sealed class Physics2D
         if (sortedCount == sorted.Length)
         {
             Array.Resize(ref sorted, sorted.Length * 2);
-            Array.Resize(ref keys, sorted.Length);
+            Array.Resize(ref boxes, sorted.Length);
+            Array.Resize(ref triggers, sorted.Length);
         }
 
         membershipChanged = true;
@@ -167,6 +169,8 @@ public sealed class Physics2D
             return;
         }
 
+        // Positions from here on are renumbered; before it nothing moved.
+        var renumberFrom = sortedCount;
         if (hasGaps)
         {
             var write = 0;
@@ -174,6 +178,11 @@ public sealed class Physics2D
             {
                 if (sorted[read] is { } c)
                 {
+                    if (write != read)
+                    {
+                        renumberFrom = Math.Min(renumberFrom, write);
+                    }
+
                     sorted[write++] = c;
                 }
             }
@@ -186,28 +195,39 @@ public sealed class Physics2D
         widest = 0f;
         for (var i = 0; i < sortedCount; i++)
         {
-            var b = sorted[i]!.Bounds;
-            keys[i] = b.MinX;
+            var c = sorted[i]!;
+            var b = c.Bounds;
+            boxes[i] = b;
+            triggers[i] = c.IsTrigger;
             widest = MathF.Max(widest, b.MaxX - b.MinX);
         }
 
         for (var i = 1; i < sortedCount; i++)
         {
+            var box = boxes[i];
+            if (boxes[i - 1].MinX <= box.MinX)
+            {
+                continue;
+            }
+
             var item = sorted[i]!;
-            var key = keys[i];
+            var trigger = triggers[i];
             var j = i - 1;
-            while (j >= 0 && keys[j] > key)
+            while (j >= 0 && boxes[j].MinX > box.MinX)
             {
                 sorted[j + 1] = sorted[j];
-                keys[j + 1] = keys[j];
+                boxes[j + 1] = boxes[j];
+                triggers[j + 1] = triggers[j];
                 j--;
             }
 
             sorted[j + 1] = item;
-            keys[j + 1] = key;
+            boxes[j + 1] = box;
+            triggers[j + 1] = trigger;
+            renumberFrom = Math.Min(renumberFrom, j + 1);
         }
 
-        for (var i = 0; i < sortedCount; i++)
+        for (var i = renumberFrom; i < sortedCount; i++)
         {
             sorted[i]!.SortIndex = i;
         }
@@ -224,7 +244,7 @@ public sealed class Physics2D
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (keys[mid] < from)
+            if (boxes[mid].MinX < from)
             {
                 lo = mid + 1;
             }
@@ -383,22 +403,25 @@ public sealed class Physics2D
         entered.Clear();
         for (var i = 0; i < sortedCount; i++)
         {
-            var a = sorted[i]!;
-            var aBounds = a.Bounds;
+            var aBox = boxes[i];
+            var aTrigger = triggers[i];
             for (var j = i + 1; j < sortedCount; j++)
             {
-                var b = sorted[j]!;
-                if (b.Bounds.MinX > aBounds.MaxX)
+                var bBox = boxes[j];
+                if (bBox.MinX > aBox.MaxX)
                 {
                     break;
                 }
 
-                if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject)
+                // Two solids never make a trigger pair; most neighbours end here without touching an object.
+                if ((!aTrigger && !triggers[j]) || !aBox.Touches(bBox))
                 {
                     continue;
                 }
 
-                if (!Matrix.Collide(a.GameObject.Layer, b.GameObject.Layer) || !aBounds.Touches(b.Bounds) || !a.Overlaps(b))
+                var a = sorted[i]!;
+                var b = sorted[j]!;
+                if (a.GameObject == b.GameObject || !Matrix.Collide(a.GameObject.Layer, b.GameObject.Layer) || !a.Overlaps(b))
                 {
                     continue;
                 }
