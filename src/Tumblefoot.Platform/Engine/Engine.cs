@@ -319,6 +319,7 @@ public sealed class Engine : IDisposable
         Lifecycle.CommitDestroys();
         Scenes.EndOfFrame();
         Lifecycle.CommitLists();
+        Ui.EndFrame();
         SceneAwaitsStart = Scenes.ActivatedThisFrame;
         FrameEnded?.Invoke();
     }

@@ -10,4 +10,9 @@ public sealed class Panel : Component
 {
     /// <summary>What the back key presses; without one the back key passes through to the game.</summary>
     public Button? Back { get; set; }
+
+    // The UI lays out for the focus only while some panel is up.
+    internal override void EngineEnable() => Engine.Ui.PanelEnabled();
+
+    internal override void EngineDisable() => Engine.Ui.PanelDisabled();
 }

@@ -23,8 +23,17 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in its own space (before its scale), from the latest layout.</summary>
     public UiRect Rect { get; private set; }
 
-    /// <summary>The rectangle on the canvas, scales applied, y up from the bottom-left.</summary>
-    public UiRect CanvasRect { get; private set; }
+    private UiRect canvasRect;
+
+    /// <summary>The rectangle on the canvas, scales applied, y up from the bottom-left; as the world is now.</summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            Engine.Ui.LayOutIfChanged();
+            return canvasRect;
+        }
+    }
 
     internal Affine ToCanvas { get; private set; } = Affine.Identity;
 
@@ -49,7 +58,7 @@ public sealed class RectTransform : Component
         Rect = new UiRect(pivotPoint - (size * Pivot), size);
         var scale = Transform.LocalScale;
         ToCanvas = parentToCanvas.Then(Affine.ScaleAbout(pivotPoint, new Vector2(scale.X, scale.Y)));
-        CanvasRect = ToCanvas.Apply(Rect);
+        canvasRect = ToCanvas.Apply(Rect);
         lastParent = parent;
     }
 

@@ -20,6 +20,11 @@ public sealed class UiSystem
     private bool canvasesChanged = true;
     private Vector2? lastPointer;
 
+    // Whether the layout reflects the world as it is now: the draw lays out after the frame, and nothing changes
+    // between the draw and the next frame's input.
+    private bool layoutCurrent;
+    private int enabledPanels;
+
     /// <summary>Whether the pointer was over a UI element that catches it, as of this frame's input.</summary>
     public bool IsPointerOverUI { get; private set; }
 
@@ -73,10 +78,15 @@ public sealed class UiSystem
             Selected = null;
         }
 
-        // The panels' focus needs this frame's layout (a dialog opened last frame); what lies under a resting
-        // pointer keeps last frame's answer.
-        LayoutAll();
+        // The panels' focus needs this frame's layout (a dialog opened last frame), and so does a pointer that
+        // moved or pressed; what lies under a resting pointer keeps last frame's answer.
         var pointerActive = input.PointerDown || input.PointerUp || input.PointerHeld || input.Pointer != lastPointer;
+        var needsLayout = enabledPanels > 0 || focus.Panel != null || (input.Pointer != null && (pointerActive || canvasesChanged));
+        if (needsLayout)
+        {
+            LayOutIfChanged();
+        }
+
         Selectable? hit = hovered;
         if (input.Pointer == null)
         {
@@ -130,7 +140,7 @@ public sealed class UiSystem
     /// <summary>After the frame: lay out again (the game moved things) and add every visible widget to the list.</summary>
     internal void AppendDraw(DrawList list)
     {
-        LayoutAll();
+        LayOutIfChanged();
         foreach (var g in drawn)
         {
             var rect = g.GetComponent<RectTransform>()!.CanvasRect;
@@ -167,8 +177,25 @@ public sealed class UiSystem
         focus.AppendDraw(list);
     }
 
+    /// <summary>The frame's updates are over: whatever they changed is laid out when next needed.</summary>
+    internal void EndFrame() => layoutCurrent = false;
+
+    /// <summary>Lays out unless nothing can have changed since the last layout.</summary>
+    internal void LayOutIfChanged()
+    {
+        if (!layoutCurrent)
+        {
+            LayoutAll();
+        }
+    }
+
+    internal void PanelEnabled() => enabledPanels++;
+
+    internal void PanelDisabled() => enabledPanels--;
+
     private void LayoutAll()
     {
+        layoutCurrent = true;
         if (!sorted)
         {
             canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
