@@ -119,11 +119,11 @@ internal sealed class Lifecycle
         timed.Commit();
     }
 
-    public void RunFixedUpdates() => Run(fixedUpdates, static b => b.FixedUpdate());
+    public void RunFixedUpdates() => Run<FixedUpdateHook>(fixedUpdates);
 
-    public void RunUpdates() => Run(updates, static b => b.Update());
+    public void RunUpdates() => Run<UpdateHook>(updates);
 
-    public void RunLateUpdates() => Run(lateUpdates, static b => b.LateUpdate());
+    public void RunLateUpdates() => Run<LateUpdateHook>(lateUpdates);
 
     public void TrackTimedWork(Behaviour behaviour) => timed.Add(behaviour);
 
@@ -314,7 +314,9 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Run(HookList list, Action<Behaviour> hook)
+    // A struct per hook lets the loop call the hook directly instead of through a delegate.
+    private static void Run<THook>(HookList list)
+        where THook : struct, IHook
     {
         list.Commit();
         var count = list.Count;
@@ -323,8 +325,28 @@ internal sealed class Lifecycle
             var b = list[i];
             if (b != null && b.Started && b.EffectivelyEnabled && !b.GameObject.IsDestroyed)
             {
-                hook(b);
+                default(THook).Call(b);
             }
         }
+    }
+
+    private interface IHook
+    {
+        void Call(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateHook : IHook
+    {
+        public void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct UpdateHook : IHook
+    {
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateHook : IHook
+    {
+        public void Call(Behaviour b) => b.LateUpdate();
     }
 }
