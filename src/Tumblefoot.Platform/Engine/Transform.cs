@@ -231,19 +231,29 @@ public sealed class Transform
             return;
         }
 
-        if (Parent == null)
+        var parent = Parent;
+        if (parent == null)
         {
             worldPosition = localPosition;
             lossyScale = localScale;
         }
         else
         {
-            var parentScale = Parent.LossyScale;
-            worldPosition = Parent.Position + (localPosition * parentScale);
-            lossyScale = localScale * parentScale;
+            // Read the parent's fields once it is fresh: one call up the chain, not one per property.
+            parent.Refresh();
+            worldPosition = parent.worldPosition + (localPosition * parent.lossyScale);
+            lossyScale = localScale * parent.lossyScale;
         }
 
         dirty = false;
+    }
+
+    /// <summary>World position and scale in one refresh (collider bounds need both).</summary>
+    internal void GetWorld(out Vector3 position, out Vector3 scale)
+    {
+        Refresh();
+        position = worldPosition;
+        scale = lossyScale;
     }
 
     private static Vector3 Divide(Vector3 value, Vector3 by) => new(

@@ -32,8 +32,8 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override Aabb ComputeBounds()
     {
-        var s = Transform.LossyScale;
-        return Aabb.FromCenter(WorldCenter, Size.X * MathF.Abs(s.X) * 0.5f, Size.Y * MathF.Abs(s.Y) * 0.5f);
+        Transform.GetWorld(out var p, out var s);
+        return Aabb.FromCenter(CenterAt(p, s), Size.X * MathF.Abs(s.X) * 0.5f, Size.Y * MathF.Abs(s.Y) * 0.5f);
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius) => Bounds.DistanceSquared(center) <= radius * radius;

@@ -28,8 +28,9 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Aabb ComputeBounds()
     {
-        var r = WorldRadius;
-        return Aabb.FromCenter(WorldCenter, r, r);
+        Transform.GetWorld(out var p, out var s);
+        var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return Aabb.FromCenter(CenterAt(p, s), r, r);
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius)

@@ -75,9 +75,8 @@ public abstract class Collider2D : Component
     {
         get
         {
-            var p = Transform.Position;
-            var s = Transform.LossyScale;
-            return new Vector2(p.X + (Offset.X * s.X), p.Y + (Offset.Y * s.Y));
+            Transform.GetWorld(out var p, out var s);
+            return CenterAt(p, s);
         }
     }
 
@@ -86,6 +85,9 @@ public abstract class Collider2D : Component
         Bounds.DistanceSquared(center) <= radius * radius && OverlapsCircle(center, radius);
 
     internal abstract Aabb ComputeBounds();
+
+    private protected Vector2 CenterAt(Vector3 position, Vector3 scale) =>
+        new(position.X + (Offset.X * scale.X), position.Y + (Offset.Y * scale.Y));
 
     /// <summary>Exact overlap of this shape with a circle (the bounds have already been checked).</summary>
     internal abstract bool OverlapsCircle(Vector2 center, float radius);
