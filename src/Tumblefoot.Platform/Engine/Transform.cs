@@ -73,7 +73,8 @@ public sealed class Transform
                 return;
             }
 
-            LocalPosition = Divide(value - Parent.Position, Parent.LossyScale);
+            Parent.GetWorld(out var parentPosition, out var parentScale);
+            LocalPosition = Divide(value - parentPosition, parentScale);
         }
     }
 

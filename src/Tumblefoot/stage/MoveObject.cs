@@ -58,6 +58,7 @@ public sealed class MoveObject : Behaviour
     public Vector3 playerPosition;
 
     private SpriteRenderer? spriteRenderer;
+    private GlobalGameManager? game;
     private int itemLayer;
 
     /// <summary>Sends the object to the right; it destroys itself <paramref name="duration"/> seconds of game time from now.</summary>
@@ -70,6 +71,7 @@ public sealed class MoveObject : Behaviour
     protected override void Start()
     {
         going_up = true;
+        game = GlobalGameManager.instance;
         playerObject = Find("Player");
         playerScript = playerObject?.GetComponent<Player>();
         direction = Left;
@@ -89,7 +91,7 @@ public sealed class MoveObject : Behaviour
 
     protected override void FixedUpdate()
     {
-        var speed = GlobalGameManager.instance!.currentGameStatus.baseSpeed;
+        var speed = game!.currentGameStatus.baseSpeed;
         if (playerObject != null)
         {
             playerPosition = playerObject.Transform.Position;
