@@ -7,8 +7,8 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Bench;
 
 /// <summary>
-/// A whole headless autoplay run of a stage (1 unless `--stage N`) with Pebbo, measured warm: one run first in the
-/// same process, then the measured one (simulation speed, allocations in play, stage load with the start-up's pool
+/// A whole headless autoplay run of a stage (1 unless `--stage N`) with Pebbo, measured warm: runs first in the
+/// same process until their speed settles, then the measured one (simulation speed, allocations in play, stage load with the start-up's pool
 /// copies). The cold figure is a separate fresh process doing one run from start to exit.
 /// </summary>
 internal static class RunBench
@@ -16,6 +16,8 @@ internal static class RunBench
     // Steady play starts a second after the stage loads, once the pool and the first tiles are in.
     private const int SettleFrames = 60;
     private const int MaxFrames = 60 * 60 * 15;
+    private const int MaxWarmUpRuns = 8;
+    private const double SettledWithin = 0.1;
 
     public static int Run(string[] args)
     {
@@ -26,7 +28,24 @@ internal static class RunBench
         }
 
         var stage = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        Play(stage);
+        // Warm up until the speed settles: the runtime's profile-guided recompilation of the hot paths takes a few
+        // runs, so a single warm-up run would measure code that is still being replaced.
+        var previous = Play(stage).Factor;
+        for (var i = 1; i < MaxWarmUpRuns; i++)
+        {
+            var factorNow = Play(stage).Factor;
+            var settled = Math.Abs(factorNow - previous) <= SettledWithin * previous;
+            previous = factorNow;
+            if (settled)
+            {
+                break;
+            }
+        }
+
+        // The warm-up's engines are garbage now: they are collected here, not in the middle of the measured run.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var (summary, frames, factor, bytes, loadMs) = Play(stage);
         var cold = ColdRun.Seconds(stage);
 
