@@ -8,11 +8,15 @@ namespace Tumblefoot.Platform.Engine;
 public abstract class Component
 {
     private GameObject? gameObject;
+
+    // Kept beside the object: the transform is the most read part of a component, every frame.
+    private Transform? transform;
+    private Engine? engine;
     private bool enabled = true;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? GameObject.Transform;
 
     /// <summary>A disabled component gets no hooks; for renderers and colliders it means not drawn, not colliding.</summary>
     public bool Enabled
@@ -42,7 +46,7 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && gameObject != null && gameObject.ActiveInHierarchy && !gameObject.IsDestroyed;
 
-    public Engine Engine => GameObject.Engine;
+    public Engine Engine => engine ?? GameObject.Engine;
 
     public GameTime Time => Engine.Time;
 
@@ -95,6 +99,8 @@ public abstract class Component
         }
 
         gameObject = owner;
+        transform = owner.Transform;
+        engine = owner.Engine;
     }
 
     /// <summary>Called once, the first time the object is active in a scene.</summary>
