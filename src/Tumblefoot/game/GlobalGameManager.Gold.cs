@@ -1,6 +1,6 @@
 namespace Tumblefoot.Game;
 
-/// <summary>Gold granted outside a run, by a coupon or a rewarded video.</summary>
+/// <summary>Gold earned: a run's, a coupon's or a rewarded video's.</summary>
 public sealed partial class GlobalGameManager
 {
     /// <summary>Adds to the gold and to the total ever collected; both stop at the largest int instead of wrapping into a debt.</summary>

@@ -70,8 +70,7 @@ public sealed partial class StageCanvas
             Game.highScores[stage] = Run.gameHighScore;
         }
 
-        Game.gold += Run.gameGold;
-        Game.totalCollectedGold += Run.gameGold;
+        Game.AddGold(Run.gameGold);
         Game.UpdatePlayerPrefabs();
 
         // The store is written before the defeat count is reported, because that report reads it back.

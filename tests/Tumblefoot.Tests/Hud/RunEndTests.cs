@@ -61,6 +61,20 @@ public sealed class RunEndTests
     }
 
     [Fact]
+    public void A_run_ends_with_the_gold_stopped_at_the_largest_int_not_wrapped_into_a_debt()
+    {
+        using var run = new StageRun();
+        run.Game.gold = int.MaxValue - 50;
+        run.Game.totalCollectedGold = int.MaxValue - 10;
+        run.Run.gameGold = 120;
+
+        run.Canvas.GameOver(false);
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (run.Game.gold, run.Game.totalCollectedGold));
+        Assert.Equal(int.MaxValue, PlayerPrefData.GetGold());
+    }
+
+    [Fact]
     public void A_run_below_the_best_keeps_the_best()
     {
         using var run = new StageRun();
