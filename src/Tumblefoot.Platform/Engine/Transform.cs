@@ -62,7 +62,11 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            if (dirty)
+            {
+                Refresh();
+            }
+
             return worldPosition;
         }
         set
@@ -83,7 +87,11 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            if (dirty)
+            {
+                Refresh();
+            }
+
             return lossyScale;
         }
     }
@@ -225,13 +233,9 @@ public sealed class Transform
         }
     }
 
+    // Only while dirty: the readers test the flag themselves, so a fresh transform costs no call.
     private void Refresh()
     {
-        if (!dirty)
-        {
-            return;
-        }
-
         var parent = Parent;
         if (parent == null)
         {
@@ -241,7 +245,11 @@ public sealed class Transform
         else
         {
             // Read the parent's fields once it is fresh: one call up the chain, not one per property.
-            parent.Refresh();
+            if (parent.dirty)
+            {
+                parent.Refresh();
+            }
+
             worldPosition = parent.worldPosition + (localPosition * parent.lossyScale);
             lossyScale = localScale * parent.lossyScale;
         }
@@ -252,7 +260,11 @@ public sealed class Transform
     /// <summary>World position and scale in one refresh (collider bounds need both).</summary>
     internal void GetWorld(out Vector3 position, out Vector3 scale)
     {
-        Refresh();
+        if (dirty)
+        {
+            Refresh();
+        }
+
         position = worldPosition;
         scale = lossyScale;
     }
