@@ -92,7 +92,7 @@ public sealed class ResourcePool : Behaviour
         }
 
         PrepareDropsIn(mapObjects);
-        PrepareDropsIn(bossMapObjects);
+        PrepareDropsIn(bossMapObjects.Take(1));
         foreach (var copies in playCopies.Values.ToList())
         {
             PrepareDropsIn(copies);
@@ -259,7 +259,12 @@ public sealed class ResourcePool : Behaviour
         var planes = new List<Plain>();
         foreach (var root in roots)
         {
-            root?.GetComponentsInChildren(planes, includeInactive: true);
+            if (root == null)
+            {
+                continue;
+            }
+
+            root.GetComponentsInChildren(planes, includeInactive: true);
             foreach (var plane in planes)
             {
                 if (Plain.TemplateOf(plane.dropObject) is { } drop)
