@@ -76,6 +76,13 @@ internal static class RunBench
             run.Step();
         }
 
+        // The games service's start-up works off the main thread and lands when the machine lets it, not in play.
+        run.Engine.MainThread.WaitForBackground(TimeSpan.FromSeconds(30));
+        while (run.Engine.MainThread.Pending > 0 && run.Summary == null && run.Frames < MaxFrames)
+        {
+            run.Step();
+        }
+
         var startFrames = run.Frames;
         var startGameTime = run.Engine.Time.RealTime;
         // The clock is made first, so its own bytes are not counted as the frames'.

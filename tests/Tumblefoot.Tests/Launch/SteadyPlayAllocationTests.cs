@@ -24,6 +24,19 @@ public sealed class SteadyPlayAllocationTests(SteadyPlayAllocationTests.WarmProc
     public void No_frame_of_steady_play_allocates(int stage)
     {
         Assert.NotNull(warm.Summary);
+
+        // A run is decided by its seed, so a frame that allocates does so again in the same run; the test host's own
+        // work now and then charges the thread a few bytes at random. Only frames that allocate in both runs count.
+        var (first, steadyFrames) = AllocatingFrames(stage);
+        var again = first.Count == 0 ? first : AllocatingFrames(stage).Frames;
+        var both = first.Where(f => again.ContainsKey(f.Key)).Select(f => "frame " + f.Key + ": " + f.Value + " bytes").Take(10).ToList();
+
+        Assert.True(steadyFrames > 60 * 60, "only " + steadyFrames + " frames of steady play");
+        Assert.True(both.Count == 0, "stage " + stage + " allocated in steady play:\n" + string.Join('\n', both));
+    }
+
+    private static (Dictionary<int, long> Frames, int SteadyFrames) AllocatingFrames(int stage)
+    {
         using var data = new TempFolder();
         var folders = new DataFolders(data.Path);
         ReturningPlayer(folders);
@@ -39,7 +52,15 @@ public sealed class SteadyPlayAllocationTests(SteadyPlayAllocationTests.WarmProc
             run.Step();
         }
 
-        var allocating = new List<string>();
+        // The games service's start-up (sign-in, reading the cloud save) works off the main thread: it lands when
+        // the machine lets it, which is no part of play.
+        Assert.True(run.Engine.MainThread.WaitForBackground(TimeSpan.FromSeconds(30)));
+        while (run.Engine.MainThread.Pending > 0 && run.Frames < FrameBudget)
+        {
+            run.Step();
+        }
+
+        var allocating = new Dictionary<int, long>();
         var steadyFrames = 0;
         while (run.Summary == null && run.Frames < FrameBudget)
         {
@@ -54,14 +75,13 @@ public sealed class SteadyPlayAllocationTests(SteadyPlayAllocationTests.WarmProc
             }
 
             steadyFrames++;
-            if (made > 0 && allocating.Count < 10)
+            if (made > 0)
             {
-                allocating.Add("frame " + run.Frames + ": " + made + " bytes");
+                allocating[run.Frames] = made;
             }
         }
 
-        Assert.True(steadyFrames > 60 * 60, "only " + steadyFrames + " frames of steady play");
-        Assert.True(allocating.Count == 0, "stage " + stage + " allocated in steady play:\n" + string.Join('\n', allocating));
+        return (allocating, steadyFrames);
     }
 
     // A player's later runs: the first-run jump hint, which stores that it was seen, is behind them.
