@@ -7,7 +7,8 @@ namespace Tumblefoot.Desktop.Rendering;
 /// <summary>A text broken into lines that fit a width, greedily at spaces, each line's pieces keeping their colour run.</summary>
 internal sealed class WrappedText
 {
-    private string firstRun = "";
+    // The runs it was broken from: a number text keeps its run array and changes the pieces in it.
+    private string[] runTexts = [];
     private float width;
     private float fontSize;
 
@@ -15,12 +16,27 @@ internal sealed class WrappedText
 
     public sealed record Line(List<(string Text, int Run)> Pieces, float Width);
 
-    public bool Fits(RichRun[] runs, float boxWidth, float size) =>
-        width == boxWidth && fontSize == size && runs.Length > 0 && ReferenceEquals(runs[0].Text, firstRun);
+    public bool Fits(RichRun[] runs, float boxWidth, float size)
+    {
+        if (width != boxWidth || fontSize != size || runs.Length != runTexts.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < runs.Length; i++)
+        {
+            if (!ReferenceEquals(runs[i].Text, runTexts[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public static WrappedText Break(SpriteFontBase font, RichRun[] runs, int count, float boxWidth, float size)
     {
-        var result = new WrappedText { width = boxWidth, fontSize = size, firstRun = count > 0 ? runs[0].Text : "" };
+        var result = new WrappedText { width = boxWidth, fontSize = size, runTexts = runs.Take(count).Select(r => r.Text).ToArray() };
         var pieces = new List<(string, int)>();
         var lineWidth = 0f;
         var piece = new StringBuilder();

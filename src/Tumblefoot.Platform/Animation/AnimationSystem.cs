@@ -3,7 +3,8 @@ namespace Tumblefoot.Platform.Animation;
 /// <summary>Advances every enabled animator once per frame, after the after-update hooks.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> animators = new();
+    // Room for a busy stage from the start, so that play never grows the list.
+    private readonly List<Animator> animators = new(1024);
 
     internal void Add(Animator animator)
     {

@@ -86,6 +86,14 @@ public sealed class Animator : Component
 
     internal override void EngineDisable() => Engine.Animation.Remove(this);
 
+    internal override void ResetForReuse()
+    {
+        Array.Clear(values);
+        state = controller?.Entry ?? 0;
+        stateTime = 0f;
+        ShowFrame();
+    }
+
     private bool Holds(Transition t)
     {
         var current = controller!.States[state];

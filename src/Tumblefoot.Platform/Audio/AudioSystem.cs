@@ -27,12 +27,14 @@ public sealed class RecordingAudio : IAudioBackend
 
     // Past this many voices, the one-shots that have ended are let go.
     private const int VoicesBeforeSweep = 64;
+    private const int ClipRoom = 64;
 
     private readonly Func<double> clock;
     private readonly PlayedSound[] recent = new PlayedSound[RecentCapacity];
-    private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, (AudioClip Clip, double Start, bool Loop, float Volume)> voices = new();
-    private readonly List<int> ended = new();
+    // Sized for every clip and voice at once, so that the first plays of a run do not grow them.
+    private readonly Dictionary<string, int> counts = new(ClipRoom, StringComparer.Ordinal);
+    private readonly Dictionary<int, (AudioClip Clip, double Start, bool Loop, float Volume)> voices = new(VoicesBeforeSweep + 1);
+    private readonly List<int> ended = new(VoicesBeforeSweep + 1);
     private int recentCount;
     private int next;
 

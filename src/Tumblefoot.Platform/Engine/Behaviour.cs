@@ -125,6 +125,13 @@ public abstract class Behaviour : Component
 
     internal override void EngineDestroy() => OnDestroy();
 
+    /// <summary>A reused copy starts with no routines or schedules, not even finished ones.</summary>
+    internal void ForgetTimedWork()
+    {
+        routines.Clear();
+        scheduledCalls.Clear();
+    }
+
     /// <summary>Deactivation and destruction end every routine and schedule of the component.</summary>
     internal void StopTimedWork()
     {

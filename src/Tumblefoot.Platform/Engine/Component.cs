@@ -122,4 +122,14 @@ public abstract class Component
     internal virtual void EngineDestroy()
     {
     }
+
+    /// <summary>The copy is kept for a pool: what it will need when handed out again is made now, not in play.</summary>
+    internal virtual void PrepareForReuse()
+    {
+    }
+
+    /// <summary>A pool hands the copy out again: run-time state goes back to a new copy's (the template's members are already back).</summary>
+    internal virtual void ResetForReuse()
+    {
+    }
 }

@@ -142,6 +142,8 @@ public sealed class Engine : IDisposable
 
     internal NameIndex Names { get; } = new();
 
+    internal CopyReuse Reuse { get; } = new();
+
     /// <summary>Counts transforms that moved or were re-scaled, so the physics world can tell when nothing did.</summary>
     internal long TransformChanges { get; set; }
 
@@ -188,6 +190,7 @@ public sealed class Engine : IDisposable
         MainThread.RunDue();
         Lifecycle.RunUpdates();
         Lifecycle.RunTimedWork(Time);
+        Reuse.RunDueReleases(Time);
         Lifecycle.RunLateUpdates();
         Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         EndFrame();
@@ -232,6 +235,27 @@ public sealed class Engine : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// Marks a copy for a pool: from now on destroying it, or anything in it, only deactivates it, and
+    /// <see cref="Respawn"/> can hand it out again as good as new, without making anything.
+    /// </summary>
+    public void KeepForReuse(GameObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        CopyReuse.Keep(copy);
+    }
+
+    /// <summary>
+    /// Sets an inactive copy (one kept for reuse, or made ahead) back to what a new copy of <paramref name="template"/> at
+    /// <paramref name="position"/> would be, and activates it: members, run-time state, hooks and their order.
+    /// </summary>
+    public void Respawn(GameObject copy, GameObject template, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        ArgumentNullException.ThrowIfNull(template);
+        Reuse.Respawn(this, copy, template, position);
+    }
+
     public void Destroy(GameObject? target, float delay = 0f)
     {
         if (target == null || target.IsTemplate)
@@ -239,7 +263,11 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        if (delay > 0f)
+        if (target.KeptForReuse)
+        {
+            Reuse.Release(target, delay);
+        }
+        else if (delay > 0f)
         {
             Lifecycle.ScheduleDestroy(target, Time.FrameTimeExact + delay);
         }

@@ -58,6 +58,9 @@ public sealed class GameObject
 
     internal long Id { get; }
 
+    /// <summary>Part of a copy that a pool hands out again: destroying it only deactivates it (see <see cref="Engine.KeepForReuse"/>).</summary>
+    internal bool KeptForReuse { get; set; }
+
     internal bool IsLive => Scene != null && !IsDestroyed;
 
     internal List<Component> ComponentList => components;

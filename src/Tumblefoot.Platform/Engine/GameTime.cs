@@ -42,7 +42,8 @@ public sealed class GameTime
     /// <summary>How far game time has gone past the latest fixed step, as a fraction of a step (0 to 1): drawing blends by it.</summary>
     public float StepFraction => (float)Math.Clamp((frameTime - fixedTime) / FixedStep, 0.0, 1.0);
 
-    internal double FrameTimeExact => frameTime;
+    /// <summary>Game time in full precision, the clock that waits and delayed destroys fall due by.</summary>
+    public double FrameTimeExact => frameTime;
 
     /// <summary>
     /// Game time and the fixed-step phase exactly, between frames: a replay sets it back to what its run started

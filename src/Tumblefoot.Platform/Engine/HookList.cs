@@ -8,10 +8,13 @@ namespace Tumblefoot.Platform.Engine;
 internal sealed class HookList
 {
     private readonly int id;
-    private Behaviour?[] items = new Behaviour?[64];
-    private Behaviour?[] scratch = new Behaviour?[64];
-    private List<Behaviour> pending = new();
-    private List<Behaviour> committing = new();
+    // Room for a busy stage from the start, so that play never grows a list.
+    private const int Room = 2048;
+
+    private Behaviour?[] items = new Behaviour?[Room];
+    private Behaviour?[] scratch = new Behaviour?[Room];
+    private List<Behaviour> pending = new(Room);
+    private List<Behaviour> committing = new(Room);
     private int gaps;
 
     /// <param name="id">Which of a behaviour's list slots this list uses.</param>

@@ -12,11 +12,14 @@ internal sealed class Lifecycle
     private readonly HookList lateUpdates = new(2);
     private readonly HookList timed = new(3);
     private long sequence;
-    private readonly List<Component> toStart = new();
-    private readonly List<Component> starting = new();
-    private List<GameObject> destroyed = new();
-    private List<GameObject> destroying = new();
-    private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
+    // Room for a busy stage from the start, so that play never grows a list.
+    private const int Room = 1024;
+
+    private readonly List<Component> toStart = new(Room);
+    private readonly List<Component> starting = new(Room);
+    private List<GameObject> destroyed = new(Room);
+    private List<GameObject> destroying = new(Room);
+    private readonly List<(GameObject Target, double Due)> delayedDestroys = new(Room);
 
     public Lifecycle(Engine engine) => this.engine = engine;
 

@@ -103,6 +103,12 @@ public abstract class Collider2D : Component
 
     internal override void EngineDisable() => Engine.Physics.Remove(this);
 
+    internal override void ResetForReuse()
+    {
+        bounds = default;
+        boundsVersion = -1;
+    }
+
     /// <summary>A size, radius or offset changed: the bounds are computed afresh when next read.</summary>
     protected void ShapeChanged()
     {

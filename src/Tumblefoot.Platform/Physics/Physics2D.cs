@@ -13,25 +13,28 @@ public sealed class Physics2D
     private const float SideContactTolerance = 0.1f;
 
     private readonly Engine.Engine engine;
-    private readonly List<Rigidbody2D> bodies = new();
-    private readonly List<Collider2D> bodyColliders = new();
-    private readonly List<(Collider2D A, Collider2D B)> entered = new();
-    private readonly List<Behaviour> receivers = new();
+    // Room for a busy stage from the start, so that play never grows a list.
+    private const int Room = 1024;
+
+    private readonly List<Rigidbody2D> bodies = new(Room);
+    private readonly List<Collider2D> bodyColliders = new(Room);
+    private readonly List<(Collider2D A, Collider2D B)> entered = new(Room);
+    private readonly List<Behaviour> receivers = new(Room);
 
     // Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so
     // from one look to the next the order barely changes and an insertion sort puts it right in one pass. Each
     // collider's bounds and trigger flag sit beside it as of the last sort, so a sweep reads arrays, not objects.
-    private Collider2D?[] sorted = new Collider2D?[256];
-    private Aabb[] boxes = new Aabb[256];
-    private bool[] triggers = new bool[256];
+    private Collider2D?[] sorted = new Collider2D?[Room];
+    private Aabb[] boxes = new Aabb[Room];
+    private bool[] triggers = new bool[Room];
     private int sortedCount;
     private bool membershipChanged;
     private long sortedAtChange = -1;
     private int colliderCount;
     private bool hasGaps;
     private float widest;
-    private HashSet<long> overlapping = new();
-    private HashSet<long> previous = new();
+    private HashSet<long> overlapping = new(Room);
+    private HashSet<long> previous = new(Room);
     private int nextId;
 
     internal Physics2D(Engine.Engine engine) => this.engine = engine;

@@ -49,6 +49,13 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    internal override void ResetForReuse()
+    {
+        Velocity = Vector2.Zero;
+        IsResting = false;
+        pendingForce = Vector2.Zero;
+    }
+
     internal override void EngineDisable()
     {
         pendingForce = Vector2.Zero;

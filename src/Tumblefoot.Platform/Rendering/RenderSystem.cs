@@ -11,7 +11,9 @@ public sealed class RenderSystem
 {
     // A comparison delegate made once: sorting a span with a comparer object would wrap it in a new delegate every frame.
     private static readonly Comparison<WorldSprite> BackToFront = BackToFrontOrder;
-    private readonly List<SpriteRenderer> renderers = new();
+
+    // Room for a busy stage from the start, so that play never grows the list.
+    private readonly List<SpriteRenderer> renderers = new(4096);
     private readonly List<Camera> cameras = new();
     private readonly Engine.Engine engine;
 

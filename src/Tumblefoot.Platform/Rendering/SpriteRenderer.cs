@@ -37,4 +37,13 @@ public sealed class SpriteRenderer : Component
     }
 
     internal override void EngineDisable() => Engine.Rendering.Remove(this);
+
+    // A new copy is drawn after everything older at its depth, and blends from nowhere.
+    internal override void ResetForReuse()
+    {
+        Order = 0;
+        StepFrom = default;
+        StepTo = default;
+        EnabledMidStep = false;
+    }
 }

@@ -40,24 +40,40 @@ public sealed class Text : Graphic
     private bool richText = true;
     private RichRun[] runs = [];
 
+    // Set through SetCharacters: the runs hold the pieces, and the string is made only when someone reads Value.
+    private bool valueFromChars;
+    private RichRun[][] runsByCount = [];
+
     public Text() => RaycastTarget = false;
 
     public string Value
     {
-        get => text;
+        get
+        {
+            if (valueFromChars)
+            {
+                text = string.Concat(runs.Select(static r => r.Text));
+                valueFromChars = false;
+            }
+
+            return text;
+        }
+
         set
         {
             var next = value ?? "";
-            if (next == text)
+            if (!valueFromChars && next == text)
             {
                 return;
             }
 
+            valueFromChars = false;
             text = next;
 
             // A number that changes every frame keeps its one run: only its new string is made.
-            if (runs.Length == 1 && next.Length > 0 && RichText.IsPlain(next, richText))
+            if (next.Length > 0 && RichText.IsPlain(next, richText) && (runs.Length == 1 || runsByCount.Length > 1))
             {
+                runs = runs.Length == 1 ? runs : runsByCount[1];
                 runs[0] = new RichRun(next, false, default);
             }
             else
@@ -65,6 +81,36 @@ public sealed class Text : Graphic
                 runs = RichText.Parse(text, richText);
             }
         }
+    }
+
+    /// <summary>
+    /// Shows plain characters (no colour tags) without making a string of them: they are drawn from shared pieces,
+    /// so a number shown anew every frame allocates nothing.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> chars)
+    {
+        if (valueFromChars ? Shows(chars) : chars.SequenceEqual(text))
+        {
+            return;
+        }
+
+        var pieces = TextPieces.Scratch;
+        var count = TextPieces.Split(chars, pieces);
+        if (count <= 0)
+        {
+            Value = chars.ToString();
+            return;
+        }
+
+        MakeNumberRuns();
+        runs = runsByCount[count];
+
+        for (var i = 0; i < count; i++)
+        {
+            runs[i] = new RichRun(pieces[i], false, default);
+        }
+
+        valueFromChars = true;
     }
 
     public Font? Font { get; set; }
@@ -78,11 +124,49 @@ public sealed class Text : Graphic
         get => richText;
         set
         {
+            if (richText == value)
+            {
+                return;
+            }
+
             richText = value;
-            runs = RichText.Parse(text, richText);
+            runs = RichText.Parse(Value, richText);
         }
     }
 
     /// <summary>The text split into colour runs, parsed when the text changes.</summary>
     public RichRun[] Runs => runs;
+
+    /// <summary>A copy kept for reuse may show a number in play: the runs for it are made now, at load.</summary>
+    internal override void PrepareForReuse() => MakeNumberRuns();
+
+    // Every run count a number can need, made at its first showing, so a number that grows a digit in play makes nothing.
+    private void MakeNumberRuns()
+    {
+        if (runsByCount.Length > 0)
+        {
+            return;
+        }
+
+        runsByCount = new RichRun[TextPieces.MaxPieces + 1][];
+        for (var i = 1; i < runsByCount.Length; i++)
+        {
+            runsByCount[i] = new RichRun[i];
+        }
+    }
+
+    private bool Shows(ReadOnlySpan<char> chars)
+    {
+        foreach (var run in runs)
+        {
+            if (!chars.StartsWith(run.Text, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            chars = chars[run.Text.Length..];
+        }
+
+        return chars.IsEmpty;
+    }
 }

@@ -62,7 +62,17 @@ public sealed class RectTransform : Component
         lastParent = parent;
     }
 
-    private UiRect lastParent = new(Vector2.Zero, new Vector2(1920f, 1080f));
+    private UiRect lastParent = FirstParent;
+
+    private static readonly UiRect FirstParent = new(Vector2.Zero, new Vector2(1920f, 1080f));
+
+    internal override void ResetForReuse()
+    {
+        Rect = default;
+        CanvasRect = default;
+        ToCanvas = Affine.Identity;
+        lastParent = FirstParent;
+    }
 
     private Vector2 AnchorReference()
     {

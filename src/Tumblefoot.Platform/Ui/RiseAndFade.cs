@@ -9,8 +9,9 @@ namespace Tumblefoot.Platform.Ui;
 /// </summary>
 public sealed class RiseAndFade : Behaviour
 {
-    private readonly List<Graphic> graphics = new();
-    private float[] startAlpha = [];
+    private readonly List<Graphic> graphics = new(4);
+    // Room for a popup's picture and texts, so showing one again makes nothing.
+    private float[] startAlpha = new float[4];
     private float age;
     private RectTransform? rect;
 
@@ -27,7 +28,11 @@ public sealed class RiseAndFade : Behaviour
     {
         rect = GetComponent<RectTransform>();
         GameObject.GetComponentsInChildren(graphics);
-        startAlpha = new float[graphics.Count];
+        if (startAlpha.Length < graphics.Count)
+        {
+            startAlpha = new float[graphics.Count];
+        }
+
         for (var i = 0; i < graphics.Count; i++)
         {
             startAlpha[i] = graphics[i].Color.A;

@@ -13,6 +13,9 @@ public sealed partial class Enemy
     private const int DamageScoreFactor = 5;
     private const float PopupBelowBoss = 100f;
     private const int PopupSiblingIndex = 4;
+    private const int DamageDigits = 16;
+
+    internal const string DamagePopupPath = "Prefabs/Dynamics/DamageTextPopup";
 
     private void BossHit(Collider2D ball)
     {
@@ -54,18 +57,20 @@ public sealed partial class Enemy
 
     private void ShowDamage(float damage)
     {
-        var popupTemplate = Engine.Resources.Load<GameObject>("Prefabs/Dynamics/DamageTextPopup");
+        var popupTemplate = Engine.Resources.Load<GameObject>(DamagePopupPath);
         var stageCanvas = playerScript?.stageCanvas;
         if (popupTemplate == null || stageCanvas == null)
         {
             return;
         }
 
-        var popup = Instantiate(popupTemplate);
+        var popup = ResourcePool.SpawnFor(this, popupTemplate);
         var label = popup.GetComponentInChildren<Text>();
         if (label != null)
         {
-            label.Value = Rounding.ToNearestInt(damage).ToString(CultureInfo.InvariantCulture);
+            Span<char> digits = stackalloc char[DamageDigits];
+            Rounding.ToNearestInt(damage).TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+            label.SetCharacters(digits[..length]);
         }
 
         var bossPoint = WorldToCanvas(new Vector2(Transform.Position.X, Transform.Position.Y));

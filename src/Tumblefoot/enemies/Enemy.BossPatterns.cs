@@ -17,6 +17,10 @@ public sealed partial class Enemy
     private const float RBoxerSummonPause = 6f;
     private const float RBoxerQuietAfterSummon = 5f;
     private const int RBoxerSummonGroups = 7;
+    private const string BoxerPunch = "Prefabs/Bosses/Punch";
+    private const string RBoxerPunch = "Prefabs/Bosses/RPunch";
+    private const string WangKnife = "Prefabs/Bosses/Knife";
+    private const string WangBall = "Prefabs/Item/Ball";
 
     private static readonly string[] PenguSummons =
     [
@@ -26,6 +30,19 @@ public sealed partial class Enemy
     private static readonly Vector2[] PenguSummonPlaces = [new(-5f, -1f), new(10f, -1f), new(10f, 0.42f), new(10f, 0.42f)];
 
     private static readonly string[] RBoxerSummons = BuildRBoxerSummons();
+
+    /// <summary>
+    /// What a boss's pattern makes as it fights, with as many copies as its busiest fights have had alive at once,
+    /// so the stage's pool can make them before the run starts.
+    /// </summary>
+    public static IEnumerable<(string Template, int Copies)> SpawnsOf(eEnemyKind boss) => boss switch
+    {
+        eEnemyKind.ENEMY_BOXER => [(BoxerPunch, 3)],
+        eEnemyKind.ENEMY_WANG => [(WangKnife, 4), (WangBall, 8)],
+        eEnemyKind.ENEMY_PENGU => PenguSummons.Select(path => (path, 6)),
+        eEnemyKind.ENEMY_RBOXER => RBoxerSummons.Select(path => (path, 2)).Append((RBoxerPunch, 4)),
+        _ => [],
+    };
 
     public void bossBoxerPattern()
     {
@@ -41,7 +58,7 @@ public sealed partial class Enemy
         }
 
         lastFireTime[0] = now;
-        Punch("Prefabs/Bosses/Punch");
+        Punch(BoxerPunch);
     }
 
     public void bossWangPattern()
@@ -59,7 +76,7 @@ public sealed partial class Enemy
             {
                 lastFireTime[1] = now + Random.Range(KnifeLowerInterval(), KnifeUpperInterval());
                 var p = Transform.Position;
-                Spawn("Prefabs/Bosses/Knife", new Vector3(p.X - 1f, p.Y + 1f, Random.Range(0.4f, 1f)));
+                Spawn(WangKnife, new Vector3(p.X - 1f, p.Y + 1f, Random.Range(0.4f, 1f)));
                 PlayPunchSound();
                 animator?.SetTrigger("tPunch");
             }
@@ -67,7 +84,7 @@ public sealed partial class Enemy
             if (now > lastFireTime[2])
             {
                 lastFireTime[2] = now + Random.Range(0.3f, 0.7f);
-                Spawn("Prefabs/Item/Ball", new Vector3(Transform.Position.X - 1f, Random.Range(-2.66f, 1.6f), 0f));
+                Spawn(WangBall, new Vector3(Transform.Position.X - 1f, Random.Range(-2.66f, 1.6f), 0f));
             }
         }
 
@@ -111,7 +128,7 @@ public sealed partial class Enemy
         else if (lastFireTime[2] < now)
         {
             lastFireTime[2] = now + Random.Range(0.5f, 1f);
-            Punch("Prefabs/Bosses/RPunch");
+            Punch(RBoxerPunch);
         }
 
         ShowVerticalSpeed();
@@ -186,7 +203,7 @@ public sealed partial class Enemy
         var original = Engine.Resources.Load<GameObject>(template);
         if (original != null)
         {
-            Instantiate(original, at);
+            ResourcePool.SpawnFor(this, original, at);
         }
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class Enemy : Behaviour
     private const int RemoveScore = 100;
     private const float ExplosionDepth = -0.01f;
 
+    internal const string ExplosionPath = "Prefabs/Dynamics/Explosion";
+
     [Runtime]
     public GameObject? playerObject;
 
@@ -110,7 +112,7 @@ public sealed partial class Enemy : Behaviour
         playerPosition = playerObject?.Transform.Position ?? Vector3.Zero;
         barnacleSource = Find("BarnacleSound")?.GetComponent<AudioSource>();
         slimeSound = Find("SlimeSound")?.GetComponent<AudioSource>();
-        explosion = Engine.Resources.Load<GameObject>("Prefabs/Dynamics/Explosion");
+        explosion = Engine.Resources.Load<GameObject>(ExplosionPath);
         if (GameObject.Layer == Engine.Layers.NameToLayer("Boss"))
         {
             currentHP = CurrentStage.bossHealth;
@@ -227,5 +229,5 @@ public sealed partial class Enemy : Behaviour
 
     private GameObject? Explode() => Explode(Transform.Position);
 
-    private GameObject? Explode(Vector3 at) => explosion == null ? null : Instantiate(explosion, new Vector3(at.X, at.Y, ExplosionDepth));
+    private GameObject? Explode(Vector3 at) => explosion == null ? null : ResourcePool.SpawnFor(this, explosion, new Vector3(at.X, at.Y, ExplosionDepth));
 }

@@ -70,7 +70,7 @@ public sealed class Plain : Behaviour
         }
 
         currentTime = now;
-        var drop = Instantiate(bombTemplate);
+        var drop = ResourcePool.SpawnFor(this, bombTemplate);
         bombShotSound?.Play();
         var depth = dropObject == eDropObject.DO_MISSILE ? missileSpeed : drop.Transform.Position.Z;
         drop.Transform.Position = new Vector3(position.X, position.Y, depth);

@@ -3,7 +3,7 @@ using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
 
-/// <summary>Writes a number into a text only when the number changed, so texts refreshed every frame allocate nothing in steady play.</summary>
+/// <summary>Writes a number into a text only when the number changed, and without making a string, so texts refreshed every frame allocate nothing in steady play.</summary>
 public sealed class NumberLabel
 {
     /// <summary>Thousands separators, no decimals.</summary>
@@ -11,6 +11,9 @@ public sealed class NumberLabel
 
     /// <summary>Plain digits in the shortest form.</summary>
     public const string Digits = "";
+
+    // Longer than any number with separators and a suffix.
+    private const int MaxCharacters = 64;
 
     private readonly string format;
     private readonly string suffix;
@@ -33,12 +36,28 @@ public sealed class NumberLabel
 
         shownOn = text;
         shownValue = value;
-        text.Value = Format(value) + suffix;
+        Span<char> chars = stackalloc char[MaxCharacters];
+        var length = Format(value, chars);
+        suffix.CopyTo(chars[length..]);
+        text.SetCharacters(chars[..(length + suffix.Length)]);
     }
 
-    private string Format(double value) => format == Grouped
-        ? value.ToString(Grouped, CultureInfo.CurrentCulture)
-        : value == Math.Floor(value) && Math.Abs(value) < long.MaxValue
-            ? ((long)value).ToString(CultureInfo.InvariantCulture)
-            : ((float)value).ToString(CultureInfo.InvariantCulture);
+    private int Format(double value, Span<char> chars)
+    {
+        int written;
+        if (format == Grouped)
+        {
+            value.TryFormat(chars, out written, Grouped, CultureInfo.CurrentCulture);
+        }
+        else if (value == Math.Floor(value) && Math.Abs(value) < long.MaxValue)
+        {
+            ((long)value).TryFormat(chars, out written, default, CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            ((float)value).TryFormat(chars, out written, default, CultureInfo.InvariantCulture);
+        }
+
+        return written;
+    }
 }

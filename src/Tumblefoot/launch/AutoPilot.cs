@@ -20,7 +20,8 @@ public sealed class AutoPilot : Behaviour
     // A jump leaves the ground only at the next physics step; until then the feet still touch it.
     private const float TakeOffTime = 0.07f;
 
-    private readonly List<Collider2D> ahead = new();
+    // Room for everything ahead on the busiest stretch, so gathering it makes nothing.
+    private readonly List<Collider2D> ahead = new(256);
     private Player player = null!;
     private LayerMask danger;
     private float airborneSince;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tumblefoot.Platform.Animation;
 using Tumblefoot.Platform.Content;
@@ -75,6 +74,14 @@ public sealed class MapManager : Behaviour
     [Runtime]
     public bool createBoss = true;
 
+    /// <summary>
+    /// When the boss is called, three seconds of game time after the first boss stage tile. Every later tile's call
+    /// would only pin the top speed, which the first one has done, so one waiting call serves them all. Not a number
+    /// once it has been made.
+    /// </summary>
+    [Runtime]
+    public double bossCallDue = double.PositiveInfinity;
+
     public StageCanvas? stageCanvas;
 
     private static CurrentGame Run => GlobalGameManager.instance!.currentGameStatus;
@@ -108,6 +115,13 @@ public sealed class MapManager : Behaviour
 
     protected override void LateUpdate()
     {
+        // Due at the point where the waiting routines of this frame ran, before any tile or speed of this frame.
+        if (Time.FrameTimeExact >= bossCallDue)
+        {
+            bossCallDue = double.NaN;
+            CallBossAfterFewSeconds();
+        }
+
         var spawnLine = SpawnLineX;
         if (IsLive(lastTileObject) && lastTileObject!.Position.X < spawnLine)
         {
@@ -139,7 +153,11 @@ public sealed class MapManager : Behaviour
             }
 
             lastTileObject = bossTile?.Transform.Find(LastTilePath);
-            StartCoroutine(CallBossAfterFewSeconds());
+            if (double.IsPositiveInfinity(bossCallDue))
+            {
+                bossCallDue = Time.FrameTimeExact + BossDelay;
+            }
+
             return;
         }
 
@@ -185,10 +203,9 @@ public sealed class MapManager : Behaviour
         }
     }
 
-    /// <summary>Brings in the boss three seconds after the first boss stage tile; every boss stage tile pins the top speed.</summary>
-    public IEnumerator CallBossAfterFewSeconds()
+    /// <summary>Brings in the boss, three seconds after the first boss stage tile, and pins the top speed.</summary>
+    public void CallBossAfterFewSeconds()
     {
-        yield return new WaitForSeconds(BossDelay);
         if (createBoss)
         {
             var boss = resourcePool?.GetBoss();

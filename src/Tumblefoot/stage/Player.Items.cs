@@ -12,7 +12,7 @@ public sealed partial class Player
     private const float SwordScale = 6f;
     private const float ScaleStep = 0.25f;
     private const float ExpiryBlinkDuration = 1f;
-    private const string RunEffectPath = "Prefabs/Dynamics/RunEffect";
+    internal const string RunEffectPath = "Prefabs/Dynamics/RunEffect";
 
     /// <summary>Takes an item: the slot is owned from now for <paramref name="duration"/> seconds; a heart only heals.</summary>
     public void GotItem(eItemKind item, float duration)
@@ -173,7 +173,7 @@ public sealed partial class Player
             return;
         }
 
-        slot.addon = Instantiate(template);
+        slot.addon = ResourcePool.SpawnFor(this, template);
     }
 
     private void RemoveRunEffect(PlayerInventory slot)

@@ -64,14 +64,15 @@ public sealed partial class Stage2BossTests
         Assert.True(run.Engine.Find("Stage2BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying, "the stage's music is silent");
         var player = run.Engine.Find("Player")!.GetComponent<Player>()!;
         var startHp = GlobalGameManager.instance!.stageStates[Stage2].bossHealth;
-        var knives = new Dictionary<GameObject, float>();
+        var knives = new List<(GameObject Knife, float At)>();
         Play(run, 20f, knives, () => () => { });
 
         Assert.True(knives.Count >= 10, knives.Count + " knives in 20 seconds");
         // From Wang's hand to the left edge takes a knife little more than a second at its slowest; a ball it meets
         // on the way puts it out at once.
         var now = run.Engine.Time.Time;
-        Assert.All(knives.Where(k => now - k.Value > 2f), k => Assert.True(k.Key.IsDestroyed || !k.Key.ActiveSelf, "a knife thrown at " + k.Value + " is still there"));
+        var latestThrows = knives.GroupBy(k => k.Knife).Select(g => g.Last());
+        Assert.All(latestThrows.Where(k => now - k.At > 2f), k => Assert.True(k.Knife.IsDestroyed || !k.Knife.ActiveSelf, "a knife thrown at " + k.At + " is still there"));
         Assert.True(wang.currentHP < startHp - 5000f, "Wang lost only " + (startHp - wang.currentHP));
 
         // Held at the height he throws at while he stands, the character is struck: the knife's 5 less a tenth of the defence.
@@ -90,9 +91,10 @@ public sealed partial class Stage2BossTests
         Assert.True(hits > 0, "no knife struck the character");
     }
 
-    /// <summary>Steps the run for some seconds of game time, noting when each knife appeared.</summary>
-    private static void Play(AutoplayRun run, float seconds, Dictionary<GameObject, float> knives, Func<Action> eachStep)
+    /// <summary>Steps the run for some seconds of game time, noting when each knife appeared (the pool throws the same knives again).</summary>
+    private static void Play(AutoplayRun run, float seconds, List<(GameObject Knife, float At)> knives, Func<Action> eachStep)
     {
+        var flying = new HashSet<GameObject>();
         var end = run.Engine.Time.Time + seconds;
         while (run.Engine.Time.Time < end && run.Summary == null)
         {
@@ -101,9 +103,16 @@ public sealed partial class Stage2BossTests
             after();
             foreach (var root in run.Engine.Scenes.ActiveScene.Roots)
             {
-                if (root.Name == "Knife" && !knives.ContainsKey(root))
+                if (root.Name == "Knife" && root.ActiveInHierarchy && !root.IsDestroyed)
                 {
-                    knives[root] = run.Engine.Time.Time;
+                    if (flying.Add(root))
+                    {
+                        knives.Add((root, run.Engine.Time.Time));
+                    }
+                }
+                else
+                {
+                    flying.Remove(root);
                 }
             }
         }

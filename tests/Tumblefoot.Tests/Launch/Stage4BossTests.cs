@@ -99,6 +99,7 @@ public sealed partial class Stage4BossTests
 
     private static GameObject WaitFor(AutoplayRun run, string name, float seconds)
     {
+        // A copy comes when it turns active: the pool hands the same objects out again.
         var known = Roots(run).Where(r => r.Name == name).ToHashSet();
         var end = run.Engine.Time.Time + seconds;
         while (run.Engine.Time.Time < end)
@@ -109,6 +110,8 @@ public sealed partial class Stage4BossTests
             {
                 return fresh;
             }
+
+            known = Roots(run).Where(r => r.Name == name).ToHashSet();
         }
 
         throw new InvalidOperationException(name + " did not come within " + seconds + " s");
@@ -173,7 +176,8 @@ public sealed partial class Stage4BossTests
         }
     }
 
-    private static IEnumerable<GameObject> Roots(AutoplayRun run) => run.Engine.Scenes.ActiveScene.Roots;
+    /// <summary>The roots in play; the pool's copies set aside are inactive.</summary>
+    private static IEnumerable<GameObject> Roots(AutoplayRun run) => run.Engine.Scenes.ActiveScene.Roots.Where(r => r.ActiveInHierarchy);
 
     [GeneratedRegex(@"--levels (\d+,\d+,\d+,\d+)")]
     private static partial Regex LevelsNote();

@@ -98,7 +98,8 @@ internal sealed class StageWorld : IDisposable
 
     public bool Logged(string line) => Sim.Log.Contains(line);
 
-    public int LiveRoots(string name) => Sim.Engine.Scenes.ActiveScene.Roots.Count(r => r.Name == name && !r.IsDestroyed);
+    /// <summary>Roots of that name in play: copies the pool keeps aside are inactive.</summary>
+    public int LiveRoots(string name) => Sim.Engine.Scenes.ActiveScene.Roots.Count(r => r.Name == name && !r.IsDestroyed && r.ActiveSelf);
 
     public void Dispose()
     {

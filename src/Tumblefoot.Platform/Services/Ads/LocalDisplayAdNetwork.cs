@@ -36,6 +36,9 @@ public sealed class LocalBannerView : IBannerView
     private bool shown;
     private bool gone;
 
+    // Made with the request and kept hidden, so the strip appearing later in the menu's steady time makes nothing.
+    private BannerStrip? strip;
+
     internal LocalBannerView(Engine.Engine engine, AdSettings settings, string adUnitId, AdPosition position, Action<LocalBannerView> destroyed)
     {
         this.engine = engine;
@@ -50,11 +53,17 @@ public sealed class LocalBannerView : IBannerView
     public bool IsLoaded { get; private set; }
 
     /// <summary>The strip on screen, or none.</summary>
-    public BannerStrip? Strip { get; private set; }
+    public BannerStrip? Strip => strip is { GameObject.ActiveSelf: true } ? strip : null;
 
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        if (!gone && strip == null)
+        {
+            strip = BannerStrip.Create(engine, position);
+            strip.GameObject.SetActive(false);
+        }
+
         AdLoading.Begin(
             engine,
             settings,
@@ -80,10 +89,10 @@ public sealed class LocalBannerView : IBannerView
         }
 
         gone = true;
-        if (Strip != null)
+        if (strip != null)
         {
-            engine.Destroy(Strip.GameObject);
-            Strip = null;
+            engine.Destroy(strip.GameObject);
+            strip = null;
         }
 
         destroyed(this);
@@ -91,9 +100,10 @@ public sealed class LocalBannerView : IBannerView
 
     private void Present()
     {
-        if (!gone && shown && IsLoaded && Strip == null)
+        if (!gone && shown && IsLoaded)
         {
-            Strip = BannerStrip.Create(engine, position);
+            strip ??= BannerStrip.Create(engine, position);
+            strip.GameObject.SetActive(true);
         }
     }
 }
