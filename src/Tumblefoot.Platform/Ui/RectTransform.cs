@@ -69,7 +69,7 @@ public sealed class RectTransform : Component
     internal override void ResetForReuse()
     {
         Rect = default;
-        CanvasRect = default;
+        canvasRect = default;
         ToCanvas = Affine.Identity;
         lastParent = FirstParent;
     }
