@@ -172,6 +172,7 @@ public sealed class PlayCopyTests : IDisposable
         string s => '"' + s + '"',
         GameObject g => "object " + PathIn(root, g.Transform),
         Transform t => "transform " + PathIn(root, t),
+        GlobalGameManager => "the game manager",
         Component c => c.GetType().Name + " of " + PathIn(root, c.Transform),
         Routine => "routine",
         IEnumerable items when value is not string => "[" + string.Join(", ", items.Cast<object?>().Select(i => Value(root, i))) + "]",
