@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Tumblefoot.Platform.Engine;
 
@@ -8,7 +7,6 @@ namespace Tumblefoot.Platform.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<Component>> factories = new();
 
     public void AddAssembly(Assembly assembly)
     {
@@ -29,14 +27,9 @@ public sealed class ComponentTypes
 
     public Type? Find(string name) => byName.GetValueOrDefault(name);
 
-    public Component Create(Type type)
-    {
-        if (!factories.TryGetValue(type, out var factory))
-        {
-            factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-            factories.Add(type, factory);
-        }
-
-        return factory();
-    }
+    /// <summary>
+    /// A new component of a type found here. The runtime keeps a constructor cache per type, which is as quick as a
+    /// compiled factory and costs no code generation per type in every engine.
+    /// </summary>
+    public static Component Create(Type type) => (Component)Activator.CreateInstance(type)!;
 }

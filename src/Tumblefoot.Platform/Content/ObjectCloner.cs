@@ -46,7 +46,7 @@ internal static class ObjectCloner
         foreach (var component in source.ComponentList)
         {
             // The copy is not in a scene yet, so attaching runs no hooks; members are copied once the whole tree exists.
-            map[component] = copy.AddComponent(engine.ComponentTypes.Create(component.GetType()));
+            map[component] = copy.AddComponent(ComponentTypes.Create(component.GetType()));
         }
 
         for (var i = 0; i < source.Transform.ChildCount; i++)

@@ -10,6 +10,9 @@ public sealed class Resources
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly Log log;
 
+    // While a shared asset is read: what it loads, so another engine can be given the same before it is handed the asset.
+    private List<AssetDependency>? dependencies;
+
     public Resources(string root, Log log)
     {
         Root = root;
@@ -26,7 +29,18 @@ public sealed class Resources
         where T : class
     {
         ArgumentNullException.ThrowIfNull(read);
-        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path));
+        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path), Shared: false);
+    }
+
+    /// <summary>
+    /// A kind of asset that never changes once read and depends on nothing but its file and the assets it loads here:
+    /// it is read once per process and shared with every engine.
+    /// </summary>
+    internal void RegisterSharedLoader<T>(Func<string, string, T> read, params string[] extensions)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path), Shared: true);
     }
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
@@ -42,27 +56,25 @@ public sealed class Resources
             throw new InvalidOperationException("No loader for " + type.Name);
         }
 
-        if (cache.TryGetValue((type, path), out var cached))
+        if (!cache.TryGetValue((type, path), out var loaded))
         {
-            return cached;
+            if (!ResourcePath.IsSafe(path))
+            {
+                log.Error("Refused resource path outside the assets folder: " + path);
+            }
+            else
+            {
+                loaded = Read(type, loader, path);
+            }
+
+            cache[(type, path)] = loaded;
+            if (loaded != null)
+            {
+                Loaded?.Invoke(loaded);
+            }
         }
 
-        object? loaded = null;
-        if (!ResourcePath.IsSafe(path))
-        {
-            log.Error("Refused resource path outside the assets folder: " + path);
-        }
-        else
-        {
-            loaded = Read(loader, path);
-        }
-
-        cache[(type, path)] = loaded;
-        if (loaded != null)
-        {
-            Loaded?.Invoke(loaded);
-        }
-
+        dependencies?.Add(new AssetDependency(type, path, loaded));
         return loaded;
     }
 
@@ -99,7 +111,7 @@ public sealed class Resources
     private bool OtherLoaderClaims(AssetLoader loader, string relative, string extension) =>
         loaders.Values.Any(l => l != loader && l.Extensions.Any(e => e.Length > extension.Length && relative.EndsWith(e, StringComparison.Ordinal)));
 
-    private object? Read(AssetLoader loader, string path)
+    private object? Read(Type type, AssetLoader loader, string path)
     {
         var file = FindFile(loader, path);
         if (file == null)
@@ -109,7 +121,7 @@ public sealed class Resources
 
         try
         {
-            return loader.Read(file, path);
+            return loader.Shared ? ReadShared(type, loader, file, path) : loader.Read(file, path);
         }
         catch (Exception e) when (IsContentFailure(e))
         {
@@ -117,6 +129,30 @@ public sealed class Resources
             var where = e.Message.Contains(file, StringComparison.Ordinal) ? "" : " from " + file;
             log.Error("Resource " + path + " could not be loaded" + where + ": " + e.Message);
             return null;
+        }
+    }
+
+    private object ReadShared(Type type, AssetLoader loader, string file, string path)
+    {
+        var outer = dependencies;
+        dependencies = null;
+        try
+        {
+            if (SharedAssets.Find(type, file, Load) is { } shared)
+            {
+                return shared;
+            }
+
+            // Stamped before reading, so a file rewritten meanwhile is read again next time.
+            var stamp = SharedAssets.Stamp(file);
+            dependencies = new List<AssetDependency>();
+            var asset = loader.Read(file, path);
+            SharedAssets.Add(type, file, stamp, asset, [.. dependencies]);
+            return asset;
+        }
+        finally
+        {
+            dependencies = outer;
         }
     }
 
@@ -140,5 +176,5 @@ public sealed class Resources
         return null;
     }
 
-    private sealed record AssetLoader(string[] Extensions, Func<string, string, object> Read);
+    private sealed record AssetLoader(string[] Extensions, Func<string, string, object> Read, bool Shared);
 }

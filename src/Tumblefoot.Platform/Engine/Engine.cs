@@ -45,9 +45,9 @@ public sealed class Engine : IDisposable
         Templates = new TemplateReader(this);
         var tiles = new TileLayoutReader(this);
         Resources.RegisterLoader<GameObject>((file, path) => TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file), ".json", TileLayoutReader.Extension);
-        Resources.RegisterLoader(SvgHeader.Read, ".svg");
-        Resources.RegisterLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
-        Resources.RegisterLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
+        Resources.RegisterSharedLoader(SvgHeader.Read, ".svg");
+        Resources.RegisterSharedLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
+        Resources.RegisterSharedLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
         Resources.RegisterLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts")), ".font.json");
         Values.Register(Color.FromJson);
         Rendering = new RenderSystem(this);
