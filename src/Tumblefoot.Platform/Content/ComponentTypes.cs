@@ -7,10 +7,15 @@ namespace Tumblefoot.Platform.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private readonly List<string> assemblyNames = new();
+
+    /// <summary>The assemblies added, by full name, in the order they came.</summary>
+    public IReadOnlyList<string> AssemblyNames => assemblyNames;
 
     public void AddAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        assemblyNames.Add(assembly.FullName ?? assembly.GetName().Name ?? "");
         foreach (var type in assembly.GetTypes())
         {
             if (!type.IsAbstract && typeof(Component).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)

@@ -12,11 +12,20 @@ public sealed class Resources
 
     // While a shared asset is read: what it loads, so another engine can be given the same before it is handed the asset.
     private List<AssetDependency>? dependencies;
+    private List<FileDependency>? fileDependencies;
 
-    public Resources(string root, Log log)
+    private readonly Func<string> sharingScope;
+    private string? scope;
+
+    /// <summary>
+    /// <paramref name="sharingScope"/> tells which engines read files the same way (the same folder, component types
+    /// and layers): they share what they read. Asked once, at the first shared read.
+    /// </summary>
+    internal Resources(string root, Log log, Func<string> sharingScope)
     {
         Root = root;
         this.log = log;
+        this.sharingScope = sharingScope;
     }
 
     public string Root { get; }
@@ -44,6 +53,9 @@ public sealed class Resources
     }
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
+
+    /// <summary>A reader read this file besides its own: a shared asset is read again once it changes.</summary>
+    internal void DependOnFile(string file) => fileDependencies?.Add(new FileDependency(file, SharedAssets.Stamp(file)));
 
     public T? Load<T>(string path)
         where T : class => (T?)Load(typeof(T), path);
@@ -113,6 +125,11 @@ public sealed class Resources
 
     private object? Read(Type type, AssetLoader loader, string path)
     {
+        if (loader.Shared && FindShared(type, path) is { } shared)
+        {
+            return shared;
+        }
+
         var file = FindFile(loader, path);
         if (file == null)
         {
@@ -132,27 +149,42 @@ public sealed class Resources
         }
     }
 
+    private object? FindShared(Type type, string path)
+    {
+        var outer = dependencies;
+        var outerFiles = fileDependencies;
+        dependencies = null;
+        fileDependencies = null;
+        try
+        {
+            scope ??= sharingScope();
+            return SharedAssets.Find(scope, type, path, Load);
+        }
+        finally
+        {
+            dependencies = outer;
+            fileDependencies = outerFiles;
+        }
+    }
+
     private object ReadShared(Type type, AssetLoader loader, string file, string path)
     {
         var outer = dependencies;
-        dependencies = null;
+        var outerFiles = fileDependencies;
         try
         {
-            if (SharedAssets.Find(type, file, Load) is { } shared)
-            {
-                return shared;
-            }
-
             // Stamped before reading, so a file rewritten meanwhile is read again next time.
             var stamp = SharedAssets.Stamp(file);
             dependencies = new List<AssetDependency>();
+            fileDependencies = new List<FileDependency>();
             var asset = loader.Read(file, path);
-            SharedAssets.Add(type, file, stamp, asset, [.. dependencies]);
+            SharedAssets.Add(scope!, type, path, new FileDependency(file, stamp), asset, [.. dependencies], [.. fileDependencies]);
             return asset;
         }
         finally
         {
             dependencies = outer;
+            fileDependencies = outerFiles;
         }
     }
 

@@ -5,15 +5,22 @@ namespace Tumblefoot.Platform.Content;
 /// <summary>One asset another was made from: what the reader loaded, and what it got.</summary>
 internal readonly record struct AssetDependency(Type Type, string Path, object? Asset);
 
+/// <summary>A file a reader read besides its own (a shared legend, a font), as it was then.</summary>
+internal readonly record struct FileDependency(string File, (DateTime Written, long Length) Stamp);
+
 /// <summary>
-/// Immutable assets (sprites, sounds, animation controllers) read once per process and handed to every engine that
-/// loads the same file: a restart, the tests' engines and the balance tool's many games read nothing twice. Safe to
-/// share across threads because nothing changes them after reading. An entry stands while its file is unchanged and
-/// the assets it was made from still load, in the asking engine, to the very objects it holds.
+/// Assets that nothing changes once read (sprites, sounds, animation controllers, fonts, templates) read once per
+/// process and handed to every engine that reads the same files the same way: a restart, the tests' engines and the
+/// balance tool's many games read nothing twice, on whichever thread they run. An entry stands while its file is
+/// unchanged and the assets it was made from still load, in the asking engine, to the very objects it holds.
 /// </summary>
 internal static class SharedAssets
 {
-    private static readonly ConcurrentDictionary<(Type Type, string File), Entry> Entries = new();
+    // Engines of a handful of content scopes at a time: a template holds the engine that read it, and tests make a
+    // new assets folder each, so older scopes are let go.
+    private const int KeptScopes = 8;
+
+    private static readonly LinkedList<(string Scope, ConcurrentDictionary<(Type Type, string Path), Entry> Entries)> Scopes = new();
 
     /// <summary>When and how long the file was written; a rewritten file is read again.</summary>
     public static (DateTime Written, long Length) Stamp(string file)
@@ -23,14 +30,22 @@ internal static class SharedAssets
     }
 
     /// <summary>
-    /// The shared asset read from <paramref name="file"/>, with its dependencies loaded through
-    /// <paramref name="load"/> first (so the asking engine has them too), or none if there is none or it is stale.
+    /// The shared asset at a resource path, with its dependencies loaded through <paramref name="load"/> first (so
+    /// the asking engine has them too), or none if there is none or it is stale.
     /// </summary>
-    public static object? Find(Type type, string file, Func<Type, string, object?> load)
+    public static object? Find(string scope, Type type, string path, Func<Type, string, object?> load)
     {
-        if (!Entries.TryGetValue((type, file), out var entry) || entry.Stamp != Stamp(file))
+        if (!EntriesOf(scope).TryGetValue((type, path), out var entry) || entry.File.Stamp != Stamp(entry.File.File))
         {
             return null;
+        }
+
+        foreach (var other in entry.Files)
+        {
+            if (other.Stamp != Stamp(other.File))
+            {
+                return null;
+            }
         }
 
         foreach (var dependency in entry.Dependencies)
@@ -44,8 +59,34 @@ internal static class SharedAssets
         return entry.Asset;
     }
 
-    public static void Add(Type type, string file, (DateTime, long) stamp, object asset, AssetDependency[] dependencies) =>
-        Entries[(type, file)] = new Entry(stamp, asset, dependencies);
+    /// <summary>Shares <paramref name="asset"/>, read from <paramref name="file"/> for a resource path.</summary>
+    public static void Add(string scope, Type type, string path, FileDependency file, object asset, AssetDependency[] dependencies, FileDependency[] files) =>
+        EntriesOf(scope)[(type, path)] = new Entry(file, asset, dependencies, files);
 
-    private sealed record Entry((DateTime Written, long Length) Stamp, object Asset, AssetDependency[] Dependencies);
+    private static ConcurrentDictionary<(Type Type, string Path), Entry> EntriesOf(string scope)
+    {
+        lock (Scopes)
+        {
+            for (var node = Scopes.First; node != null; node = node.Next)
+            {
+                if (node.Value.Scope == scope)
+                {
+                    Scopes.Remove(node);
+                    Scopes.AddFirst(node);
+                    return node.Value.Entries;
+                }
+            }
+
+            var entries = new ConcurrentDictionary<(Type Type, string Path), Entry>();
+            Scopes.AddFirst((scope, entries));
+            if (Scopes.Count > KeptScopes)
+            {
+                Scopes.RemoveLast();
+            }
+
+            return entries;
+        }
+    }
+
+    private sealed record Entry(FileDependency File, object Asset, AssetDependency[] Dependencies, FileDependency[] Files);
 }

@@ -6,7 +6,8 @@ namespace Tumblefoot.Platform.Ui;
 /// <summary>Reads a font description: { "files": ["Fredoka-SemiBold.ttf", "Jua-Regular.ttf"] } from assets/Fonts.</summary>
 internal static class FontFile
 {
-    public static Font Read(string file, string path, string fontsFolder)
+    /// <summary>Reads the description; <paramref name="readFile"/> hears of every font file it checked.</summary>
+    public static Font Read(string file, string path, string fontsFolder, Action<string> readFile)
     {
         using var document = JsonDocument.Parse(File.ReadAllText(file));
         if (!document.RootElement.TryGetProperty("files", out var files) || files.ValueKind != JsonValueKind.Array || files.GetArrayLength() == 0)
@@ -29,6 +30,7 @@ internal static class FontFile
                 throw new ContentException(file + ": files: the font file " + full + " is damaged or cut short");
             }
 
+            readFile(full);
             paths.Add(full);
         }
 

@@ -17,6 +17,10 @@ public sealed class SharedAssetTests : IDisposable
         assets.Resource("S/a.svg", Frame).Resource("S/b.svg", Frame)
             .Resource("A/Two.controller.json", """{ "states": { "Idle": { "frames": ["S/a", "S/b"] } } }""")
             .Resource("Beep.sfx.json", """{ "voices": [{ "wave": "square", "frequency": 440, "length": 0.1 }] }""")
+            .Resource("Coin.json", """{ "name": "Coin", "position": [1, 2, 0], "components": [{ "type": "SpriteRenderer", "Sprite": "S/a" }] }""")
+            .Resource("End.json", """{ "name": "End", "tag": "Ground" }""")
+            .Resource("Parts.legend", "last End\no Coin\n")
+            .Resource("Tile.tile", "use Parts\ngrid\n|o |\n")
             .Scene("Main", "[]");
     }
 
@@ -72,6 +76,50 @@ public sealed class SharedAssetTests : IDisposable
     }
 
     [Fact]
+    public void Templates_are_shared_detached_from_every_engine_and_their_copies_belong_to_the_asking_one()
+    {
+        using var first = assets.Host();
+        var coin = first.Engine.Resources.Load<GameObject>("Coin")!;
+        using var second = assets.Host();
+        second.LoadScene("Main");
+
+        Assert.Same(coin, second.Engine.Resources.Load<GameObject>("Coin"));
+        Assert.Throws<InvalidOperationException>(() => coin.Engine);
+        var copy = second.Engine.Instantiate(coin);
+        Assert.Same(second.Engine, copy.Engine);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.Transform.Position);
+        Assert.Same(second.Engine.Resources.Load<Sprite>("S/a"), copy.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_tile_is_read_again_once_its_shared_legend_changes()
+    {
+        using var first = assets.Host();
+        Assert.NotNull(first.Engine.Resources.Load<GameObject>("Tile")!.Transform.Find("Coin"));
+
+        assets.Resource("Parts.legend", "last End\no End\n");
+        File.SetLastWriteTimeUtc(Path.Combine(assets.Root, "Resources", "Parts.legend"), DateTime.UtcNow.AddMinutes(1));
+        using var second = assets.Host();
+
+        var tile = second.Engine.Resources.Load<GameObject>("Tile")!;
+        Assert.Null(tile.Transform.Find("Coin"));
+        Assert.NotNull(tile.Transform.Find("Ground/End"));
+    }
+
+    [Fact]
+    public void An_engine_that_read_the_templates_is_not_kept_alive_by_them()
+    {
+        var gone = ReadAndDrop(assets);
+        for (var i = 0; i < 3 && gone.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(gone.IsAlive);
+    }
+
+    [Fact]
     public void A_sound_effect_knows_its_length_before_it_is_rendered()
     {
         using var host = assets.Host();
@@ -82,6 +130,15 @@ public sealed class SharedAssetTests : IDisposable
         Assert.False(beep.IsRendered);
         Assert.Equal(beep.Samples.Length / (float)beep.SampleRate, length);
         Assert.Contains(beep.Samples, s => s != 0f);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ReadAndDrop(TempAssets assets)
+    {
+        using var host = assets.Host();
+        host.Engine.Resources.Load<GameObject>("Tile");
+        host.Engine.Resources.Load<AnimatorController>("A/Two");
+        return new WeakReference(host.Engine);
     }
 
     private static string PathOf(object asset) => asset switch
