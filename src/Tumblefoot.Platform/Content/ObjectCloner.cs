@@ -89,16 +89,11 @@ internal static class ObjectCloner
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CopyMembers(Component source, Component target, Dictionary<object, object> map)
     {
-        foreach (var member in MemberTable.For(source.GetType()).Values)
+        var copier = ComponentCopier.For(source.GetType());
+        copier.CopyPlain(source, target);
+        foreach (var member in copier.Remapped)
         {
-            if (member.CopyPlain is { } copyPlain)
-            {
-                copyPlain(source, target);
-            }
-            else
-            {
-                member.Set(target, Remap(member.Get(source), map));
-            }
+            member.Set(target, Remap(member.Get(source), map));
         }
     }
 
