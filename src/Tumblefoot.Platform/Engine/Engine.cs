@@ -296,9 +296,13 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        foreach (var c in root.ComponentList.ToArray())
+        // Components are only ever added, and one added by a hook is activated as it is added: the ones there now
+        // are the ones to wake, without a copy of the list for every object of a stage.
+        var components = root.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            Lifecycle.Activate(c);
+            Lifecycle.Activate(components[i]);
         }
 
         for (var i = 0; i < root.Transform.ChildCount; i++)
