@@ -9,13 +9,12 @@ public sealed class Resources
     private readonly Dictionary<Type, AssetLoader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly Log log;
-
-    // While a shared asset is read: what it loads, so another engine can be given the same before it is handed the asset.
-    private List<AssetDependency>? dependencies;
-    private List<FileDependency>? fileDependencies;
-
     private readonly Func<string> sharingScope;
     private string? scope;
+
+    // While an asset is read: what it loads, so another engine can be given the same before it is handed the asset.
+    private List<AssetDependency>? dependencies;
+    private List<FileDependency>? fileDependencies;
 
     /// <summary>
     /// <paramref name="sharingScope"/> tells which engines read files the same way (the same folder, component types
@@ -33,23 +32,16 @@ public sealed class Resources
     /// <summary>After an asset was read from its file (once per asset): lets a host prepare it before it is drawn.</summary>
     public event Action<object>? Loaded;
 
-    /// <summary>Teaches the store a kind of asset: its file extensions (tried in order) and how to read one.</summary>
+    /// <summary>
+    /// Teaches the store a kind of asset: its file extensions (tried in order) and how to read one. An asset never
+    /// changes once read and depends on nothing but its file and the assets it loads here, so each is read once per
+    /// process and shared with every engine of the same scope.
+    /// </summary>
     public void RegisterLoader<T>(Func<string, string, T> read, params string[] extensions)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(read);
-        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path), Shared: false);
-    }
-
-    /// <summary>
-    /// A kind of asset that never changes once read and depends on nothing but its file and the assets it loads here:
-    /// it is read once per process and shared with every engine.
-    /// </summary>
-    internal void RegisterSharedLoader<T>(Func<string, string, T> read, params string[] extensions)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(read);
-        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path), Shared: true);
+        loaders[typeof(T)] = new AssetLoader(extensions, (file, path) => read(file, path));
     }
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
@@ -125,7 +117,7 @@ public sealed class Resources
 
     private object? Read(Type type, AssetLoader loader, string path)
     {
-        if (loader.Shared && FindShared(type, path) is { } shared)
+        if (FindShared(type, path) is { } shared)
         {
             return shared;
         }
@@ -138,7 +130,7 @@ public sealed class Resources
 
         try
         {
-            return loader.Shared ? ReadShared(type, loader, file, path) : loader.Read(file, path);
+            return ReadShared(type, loader, file, path);
         }
         catch (Exception e) when (IsContentFailure(e))
         {
@@ -208,5 +200,5 @@ public sealed class Resources
         return null;
     }
 
-    private sealed record AssetLoader(string[] Extensions, Func<string, string, object> Read, bool Shared);
+    private sealed record AssetLoader(string[] Extensions, Func<string, string, object> Read);
 }

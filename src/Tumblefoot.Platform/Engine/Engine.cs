@@ -45,11 +45,11 @@ public sealed class Engine : IDisposable
         Templates = new TemplateReader(this);
         var tiles = new TileLayoutReader(this);
         // Templates are never updated, only copied: read here, then shared, detached from this engine.
-        Resources.RegisterSharedLoader((file, path) => ObjectCloner.Detached(TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file)), ".json", TileLayoutReader.Extension);
-        Resources.RegisterSharedLoader(SvgHeader.Read, ".svg");
-        Resources.RegisterSharedLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
-        Resources.RegisterSharedLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
-        Resources.RegisterSharedLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts"), Resources.DependOnFile), ".font.json");
+        Resources.RegisterLoader((file, path) => ObjectCloner.Detached(TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file)), ".json", TileLayoutReader.Extension);
+        Resources.RegisterLoader(SvgHeader.Read, ".svg");
+        Resources.RegisterLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
+        Resources.RegisterLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
+        Resources.RegisterLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts"), Resources.DependOnFile), ".font.json");
         Values.Register(Color.FromJson);
         Rendering = new RenderSystem(this);
         Audio = new RecordingAudio(() => Time.RealTimeExact);
