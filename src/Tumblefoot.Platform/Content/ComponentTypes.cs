@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Tumblefoot.Platform.Engine;
 
@@ -8,11 +7,15 @@ namespace Tumblefoot.Platform.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<Component>> factories = new();
+    private readonly List<string> assemblyNames = new();
+
+    /// <summary>The assemblies added, by full name, in the order they came.</summary>
+    public IReadOnlyList<string> AssemblyNames => assemblyNames;
 
     public void AddAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        assemblyNames.Add(assembly.FullName ?? assembly.GetName().Name ?? "");
         foreach (var type in assembly.GetTypes())
         {
             if (!type.IsAbstract && typeof(Component).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)
@@ -29,14 +32,9 @@ public sealed class ComponentTypes
 
     public Type? Find(string name) => byName.GetValueOrDefault(name);
 
-    public Component Create(Type type)
-    {
-        if (!factories.TryGetValue(type, out var factory))
-        {
-            factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-            factories.Add(type, factory);
-        }
-
-        return factory();
-    }
+    /// <summary>
+    /// A new component of a type found here. The runtime keeps a constructor cache per type, which is as quick as a
+    /// compiled factory and costs no code generation per type in every engine.
+    /// </summary>
+    public static Component Create(Type type) => (Component)Activator.CreateInstance(type)!;
 }

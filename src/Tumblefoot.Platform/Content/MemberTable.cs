@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Tumblefoot.Platform.Engine;
 
@@ -17,7 +16,6 @@ internal sealed class Member
         this.field = field;
         Name = field.Name;
         Type = field.FieldType;
-        CopyPlain = IsPlain(Type) ? CompileCopy(field.DeclaringType!, t => Expression.Field(t, field)) : null;
     }
 
     public Member(PropertyInfo property)
@@ -25,14 +23,19 @@ internal sealed class Member
         this.property = property;
         Name = property.Name;
         Type = property.PropertyType;
-        CopyPlain = IsPlain(Type) ? CompileCopy(property.DeclaringType!, t => Expression.Property(t, property)) : null;
     }
 
     /// <summary>
-    /// For a member whose value a copy shares as it is (numbers, vectors, texts, assets): copies it from one component
-    /// to another without boxing. None for members that may point into the copied tree.
+    /// A member whose value a copy shares as it is (numbers, vectors, texts, assets), as opposed to one that may
+    /// point into the copied tree.
     /// </summary>
-    public Action<object, object>? CopyPlain { get; }
+    public bool IsPlain => IsPlainType(Type);
+
+    /// <summary>The field behind the member, or none for a property.</summary>
+    public FieldInfo? Field => this.field;
+
+    /// <summary>The property behind the member, or none for a field.</summary>
+    public PropertyInfo? Property => property;
 
     public string Name { get; }
 
@@ -52,18 +55,10 @@ internal sealed class Member
         }
     }
 
-    private static bool IsPlain(Type type) =>
+    private static bool IsPlainType(Type type) =>
         type.IsValueType
         || type == typeof(string)
         || (type.IsSealed && !type.IsArray && !typeof(IList).IsAssignableFrom(type) && !MemberTable.IsTreeReference(type) && type != typeof(Ui.UiOperation));
-
-    private static Action<object, object> CompileCopy(Type owner, Func<Expression, MemberExpression> access)
-    {
-        var source = Expression.Parameter(typeof(object), "source");
-        var target = Expression.Parameter(typeof(object), "target");
-        var copy = Expression.Assign(access(Expression.Convert(target, owner)), access(Expression.Convert(source, owner)));
-        return Expression.Lambda<Action<object, object>>(copy, source, target).Compile();
-    }
 }
 
 /// <summary>The settable members of each component type, found once by reflection.</summary>

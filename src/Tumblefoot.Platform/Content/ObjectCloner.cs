@@ -1,16 +1,34 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Platform.Content;
 
-/// <summary>Deep copies of object trees. References into the copied tree point at the copies; everything else is shared.</summary>
+/// <summary>
+/// Deep copies of object trees. References into the copied tree point at the copies; everything else is shared.
+/// A stage load makes thousands of copies in a burst, long before a tiered compiler would have made these loops
+/// fast, so they are compiled fully optimised from their first call.
+/// </summary>
 internal static class ObjectCloner
 {
     // Scratch space of the copy in progress, kept between copies so that making one allocates only the copy itself.
     [ThreadStatic]
     private static Dictionary<object, object>? spareMap;
 
-    public static GameObject Clone(Engine.Engine engine, GameObject original)
+    /// <summary>
+    /// A copy that belongs to no engine, with every transform's world values worked out so that reading them never
+    /// writes: a template that engines on any thread may copy at once, and that keeps no engine alive.
+    /// </summary>
+    public static GameObject Detached(GameObject template)
+    {
+        var copy = Clone(null, template);
+        Settle(copy);
+        return copy;
+    }
+
+    /// <summary>A deep copy made in <paramref name="engine"/>, or a detached one without.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static GameObject Clone(Engine.Engine? engine, GameObject original)
     {
         var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         spareMap = null;
@@ -34,7 +52,18 @@ internal static class ObjectCloner
         }
     }
 
-    private static GameObject CopyTree(Engine.Engine engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
+    private static void Settle(GameObject tree)
+    {
+        _ = tree.Transform.Position;
+        _ = tree.Transform.LossyScale;
+        for (var i = 0; i < tree.Transform.ChildCount; i++)
+        {
+            Settle(tree.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static GameObject CopyTree(Engine.Engine? engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
     {
         var copy = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActiveSelfSilently(source.ActiveSelf);
@@ -46,7 +75,7 @@ internal static class ObjectCloner
         foreach (var component in source.ComponentList)
         {
             // The copy is not in a scene yet, so attaching runs no hooks; members are copied once the whole tree exists.
-            map[component] = copy.AddComponent(engine.ComponentTypes.Create(component.GetType()));
+            map[component] = copy.AddComponent(ComponentTypes.Create(component.GetType()));
         }
 
         for (var i = 0; i < source.Transform.ChildCount; i++)
@@ -57,21 +86,18 @@ internal static class ObjectCloner
         return copy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CopyMembers(Component source, Component target, Dictionary<object, object> map)
     {
-        foreach (var member in MemberTable.For(source.GetType()).Values)
+        var copier = ComponentCopier.For(source.GetType());
+        copier.CopyPlain(source, target);
+        foreach (var member in copier.Remapped)
         {
-            if (member.CopyPlain is { } copyPlain)
-            {
-                copyPlain(source, target);
-            }
-            else
-            {
-                member.Set(target, Remap(member.Get(source), map));
-            }
+            member.Set(target, Remap(member.Get(source), map));
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)

@@ -9,11 +9,22 @@ public sealed class Resources
     private readonly Dictionary<Type, AssetLoader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly Log log;
+    private readonly Func<string> sharingScope;
+    private string? scope;
 
-    public Resources(string root, Log log)
+    // While an asset is read: what it loads, so another engine can be given the same before it is handed the asset.
+    private List<AssetDependency>? dependencies;
+    private List<FileDependency>? fileDependencies;
+
+    /// <summary>
+    /// <paramref name="sharingScope"/> tells which engines read files the same way (the same folder, component types
+    /// and layers): they share what they read. Asked once, at the first shared read.
+    /// </summary>
+    internal Resources(string root, Log log, Func<string> sharingScope)
     {
         Root = root;
         this.log = log;
+        this.sharingScope = sharingScope;
     }
 
     public string Root { get; }
@@ -21,7 +32,11 @@ public sealed class Resources
     /// <summary>After an asset was read from its file (once per asset): lets a host prepare it before it is drawn.</summary>
     public event Action<object>? Loaded;
 
-    /// <summary>Teaches the store a kind of asset: its file extensions (tried in order) and how to read one.</summary>
+    /// <summary>
+    /// Teaches the store a kind of asset: its file extensions (tried in order) and how to read one. An asset never
+    /// changes once read and depends on nothing but its file and the assets it loads here, so each is read once per
+    /// process and shared with every engine of the same scope.
+    /// </summary>
     public void RegisterLoader<T>(Func<string, string, T> read, params string[] extensions)
         where T : class
     {
@@ -30,6 +45,9 @@ public sealed class Resources
     }
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
+
+    /// <summary>A reader read this file besides its own: a shared asset is read again once it changes.</summary>
+    internal void DependOnFile(string file) => fileDependencies?.Add(new FileDependency(file, SharedAssets.Stamp(file)));
 
     public T? Load<T>(string path)
         where T : class => (T?)Load(typeof(T), path);
@@ -42,27 +60,25 @@ public sealed class Resources
             throw new InvalidOperationException("No loader for " + type.Name);
         }
 
-        if (cache.TryGetValue((type, path), out var cached))
+        if (!cache.TryGetValue((type, path), out var loaded))
         {
-            return cached;
+            if (!ResourcePath.IsSafe(path))
+            {
+                log.Error("Refused resource path outside the assets folder: " + path);
+            }
+            else
+            {
+                loaded = Read(type, loader, path);
+            }
+
+            cache[(type, path)] = loaded;
+            if (loaded != null)
+            {
+                Loaded?.Invoke(loaded);
+            }
         }
 
-        object? loaded = null;
-        if (!ResourcePath.IsSafe(path))
-        {
-            log.Error("Refused resource path outside the assets folder: " + path);
-        }
-        else
-        {
-            loaded = Read(loader, path);
-        }
-
-        cache[(type, path)] = loaded;
-        if (loaded != null)
-        {
-            Loaded?.Invoke(loaded);
-        }
-
+        dependencies?.Add(new AssetDependency(type, path, loaded));
         return loaded;
     }
 
@@ -99,8 +115,13 @@ public sealed class Resources
     private bool OtherLoaderClaims(AssetLoader loader, string relative, string extension) =>
         loaders.Values.Any(l => l != loader && l.Extensions.Any(e => e.Length > extension.Length && relative.EndsWith(e, StringComparison.Ordinal)));
 
-    private object? Read(AssetLoader loader, string path)
+    private object? Read(Type type, AssetLoader loader, string path)
     {
+        if (FindShared(type, path) is { } shared)
+        {
+            return shared;
+        }
+
         var file = FindFile(loader, path);
         if (file == null)
         {
@@ -109,7 +130,7 @@ public sealed class Resources
 
         try
         {
-            return loader.Read(file, path);
+            return ReadShared(type, loader, file, path);
         }
         catch (Exception e) when (IsContentFailure(e))
         {
@@ -117,6 +138,45 @@ public sealed class Resources
             var where = e.Message.Contains(file, StringComparison.Ordinal) ? "" : " from " + file;
             log.Error("Resource " + path + " could not be loaded" + where + ": " + e.Message);
             return null;
+        }
+    }
+
+    private object? FindShared(Type type, string path)
+    {
+        var outer = dependencies;
+        var outerFiles = fileDependencies;
+        dependencies = null;
+        fileDependencies = null;
+        try
+        {
+            scope ??= sharingScope();
+            return SharedAssets.Find(scope, type, path, Load);
+        }
+        finally
+        {
+            dependencies = outer;
+            fileDependencies = outerFiles;
+        }
+    }
+
+    private object ReadShared(Type type, AssetLoader loader, string file, string path)
+    {
+        var outer = dependencies;
+        var outerFiles = fileDependencies;
+        try
+        {
+            // Stamped before reading, so a file rewritten meanwhile is read again next time.
+            var stamp = SharedAssets.Stamp(file);
+            dependencies = new List<AssetDependency>();
+            fileDependencies = new List<FileDependency>();
+            var asset = loader.Read(file, path);
+            SharedAssets.Add(scope!, type, path, new FileDependency(file, stamp), asset, [.. dependencies], [.. fileDependencies]);
+            return asset;
+        }
+        finally
+        {
+            dependencies = outer;
+            fileDependencies = outerFiles;
         }
     }
 

@@ -167,7 +167,7 @@ internal sealed class TemplateReader
 
         var typeName = typeValue.GetString()!;
         var type = engine.ComponentTypes.Find(typeName) ?? throw new ContentException(build.File + ": " + path + ": unknown component type \"" + typeName + "\"");
-        var component = target.AddComponent(engine.ComponentTypes.Create(type));
+        var component = target.AddComponent(ComponentTypes.Create(type));
         var members = MemberTable.For(type);
         foreach (var property in entry.EnumerateObject())
         {

@@ -131,6 +131,7 @@ internal sealed class TileLayoutReader
             throw line.Error(words[1].Column, "no legend at resource path \"" + words[1].Word + "\"");
         }
 
+        engine.Resources.DependOnFile(shared);
         foreach (var entry in TileLayoutLine.ReadAll(shared))
         {
             if (entry.IsBlankOrComment)

@@ -10,8 +10,9 @@ public abstract class Behaviour : Component
     internal const int NotListed = -1;
     internal const int PendingInList = -2;
 
-    private readonly List<Routine> routines = new();
-    private readonly List<ScheduledCall> scheduledCalls = new();
+    // Made on first use: most behaviours (every ground piece and coin of a stage) never wait or schedule.
+    private List<Routine>? routines;
+    private List<ScheduledCall>? scheduledCalls;
 
     /// <summary>Its place in each of the engine's hook lists (per-frame, fixed-step, after-update, timed work).</summary>
     internal int[] HookSlots { get; } = [NotListed, NotListed, NotListed, NotListed];
@@ -22,11 +23,11 @@ public abstract class Behaviour : Component
     /// <summary>Which hooks its type overrides.</summary>
     internal Hooks Hooks { get; set; }
 
-    internal List<Routine> Routines => routines;
+    internal List<Routine> Routines => routines ??= new();
 
-    internal List<ScheduledCall> ScheduledCalls => scheduledCalls;
+    internal List<ScheduledCall> ScheduledCalls => scheduledCalls ??= new();
 
-    internal bool HasTimedWork => routines.Count > 0 || scheduledCalls.Count > 0;
+    internal bool HasTimedWork => routines is { Count: > 0 } || scheduledCalls is { Count: > 0 };
 
     /// <summary>Starts a waiting routine; its first step runs at once. It belongs to this component and stops with its object.</summary>
     public Routine StartCoroutine(IEnumerator steps)
@@ -40,7 +41,7 @@ public abstract class Behaviour : Component
             return routine;
         }
 
-        routines.Add(routine);
+        Routines.Add(routine);
         Engine.Lifecycle.TrackTimedWork(this);
         routine.Advance(Time);
         return routine;
@@ -50,6 +51,11 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
+        if (routines == null)
+        {
+            return;
+        }
+
         foreach (var r in routines)
         {
             r.Stop();
@@ -61,7 +67,7 @@ public abstract class Behaviour : Component
 
     public void Invoke(string methodName, float delay) => Schedule(methodName, delay, 0f);
 
-    public void CancelInvoke() => scheduledCalls.Clear();
+    public void CancelInvoke() => scheduledCalls?.Clear();
 
     /// <summary>An operation of this component with no arguments, found by name (for UI controls and schedules).</summary>
     public Action? FindOperation(string methodName)
@@ -136,7 +142,7 @@ public abstract class Behaviour : Component
     internal void StopTimedWork()
     {
         StopAllCoroutines();
-        scheduledCalls.Clear();
+        scheduledCalls?.Clear();
     }
 
     private void Schedule(string methodName, float delay, float period)
@@ -148,7 +154,7 @@ public abstract class Behaviour : Component
             return;
         }
 
-        scheduledCalls.Add(new ScheduledCall(operation, Time.FrameTimeExact + Math.Max(0f, delay), period));
+        ScheduledCalls.Add(new ScheduledCall(operation, Time.FrameTimeExact + Math.Max(0f, delay), period));
         Engine.Lifecycle.TrackTimedWork(this);
     }
 }

@@ -40,15 +40,16 @@ public sealed class Engine : IDisposable
             ComponentTypes.AddAssembly(assembly);
         }
 
-        Resources = new Resources(Path.Combine(AssetsRoot, "Resources"), Log);
+        Resources = new Resources(Path.Combine(AssetsRoot, "Resources"), Log, SharingScope);
         Values = new ValueReader(Resources, Layers);
         Templates = new TemplateReader(this);
         var tiles = new TileLayoutReader(this);
-        Resources.RegisterLoader<GameObject>((file, path) => TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file), ".json", TileLayoutReader.Extension);
+        // Templates are never updated, only copied: read here, then shared, detached from this engine.
+        Resources.RegisterLoader((file, path) => ObjectCloner.Detached(TileLayoutReader.IsLayout(file) ? tiles.Read(file, path) : Templates.ReadTemplate(file)), ".json", TileLayoutReader.Extension);
         Resources.RegisterLoader(SvgHeader.Read, ".svg");
         Resources.RegisterLoader((file, path) => AnimatorController.Read(file, path, Resources.Load<Sprite>), ".controller.json");
         Resources.RegisterLoader((file, _) => SoundSynthesizer.FromFile(file), ".sfx.json", ".music.json");
-        Resources.RegisterLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts")), ".font.json");
+        Resources.RegisterLoader((file, path) => FontFile.Read(file, path, Path.Combine(AssetsRoot, "Fonts"), Resources.DependOnFile), ".font.json");
         Values.Register(Color.FromJson);
         Rendering = new RenderSystem(this);
         Audio = new RecordingAudio(() => Time.RealTimeExact);
@@ -296,6 +297,13 @@ public sealed class Engine : IDisposable
 
     internal long NextObjectId() => Interlocked.Increment(ref nextObjectId);
 
+    // Engines that read content the same way (folder, component types, layers) share what they read.
+    private string SharingScope()
+    {
+        var layers = Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName);
+        return string.Join('|', [AssetsRoot, .. ComponentTypes.AssemblyNames, .. layers]);
+    }
+
     /// <summary>Puts a built tree into a scene: findable by name, in the hook lists, no hooks run yet.</summary>
     internal void Enter(GameObject root, Scene scene, bool asRoot = true)
     {
@@ -316,9 +324,13 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        foreach (var c in root.ComponentList.ToArray())
+        // Components are only ever added, and one added by a hook is activated as it is added: the ones there now
+        // are the ones to wake, without a copy of the list for every object of a stage.
+        var components = root.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            Lifecycle.Activate(c);
+            Lifecycle.Activate(components[i]);
         }
 
         for (var i = 0; i < root.Transform.ChildCount; i++)

@@ -8,18 +8,20 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
+    private readonly Engine? engine;
     private string name;
     private bool activeSelf = true;
 
-    internal GameObject(Engine engine, string name)
+    /// <summary>Without an engine: a template shared by every engine of the process, which is only ever copied.</summary>
+    internal GameObject(Engine? engine, string name)
     {
-        Engine = engine;
+        this.engine = engine;
         this.name = name;
         Transform = new Transform(this);
-        Id = engine.NextObjectId();
+        Id = engine?.NextObjectId() ?? 0;
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => engine ?? throw new InvalidOperationException(name + " is a shared template: it belongs to no engine and is only copied");
 
     public Transform Transform { get; }
 

@@ -27,7 +27,8 @@ public sealed class SignedInMenuTests
         menu.Press("PurchasePanel/Panel/Cancel");
         menu.Press("Leaderboard");
 
-        // The service reads its boards off the main thread, then opens its screen: frames alone may outrun it.
+        // The service reads its boards off the main thread, then opens its screen; its file work is waited for, so
+        // the frames stay countable however quick they are.
         menu.Host.Settle();
         Assert.True(menu.Host.Sim.RunUntil(() => menu.Host.Engine.Find("GamesServiceLeaderboards") != null, 120));
     }

@@ -59,7 +59,8 @@ public sealed class WatchBestRunTests
     private static void AtMenu(TapedGame game)
     {
         Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.Name == "_Scenes/Menu", 60 * 6));
-        Assert.True(game.RunUntil(() => game.Engine.MainThread.Pending == 0, 60 * 10));
+        // File work off the main thread is waited for, so the frames stay countable however quick they are.
+        Assert.True(game.RunUntil(() => game.Engine.MainThread.WaitForBackground(TimeSpan.FromSeconds(30)) && game.Engine.MainThread.Pending == 0, 60 * 10));
         game.Run(10);
     }
 

@@ -3,7 +3,8 @@ namespace Tumblefoot.Platform.Audio.Synthesis;
 /// <summary>Renders an effect into a clip that ends when its last layer has faded out.</summary>
 internal static class EffectRenderer
 {
-    public static float[] Render(EffectScore score, int sampleRate)
+    /// <summary>How many samples <see cref="Render"/> makes, known without rendering.</summary>
+    public static int SampleCount(EffectScore score, int sampleRate)
     {
         var end = 0.0;
         foreach (var voice in score.Voices)
@@ -11,7 +12,12 @@ internal static class EffectRenderer
             end = Math.Max(end, voice.Start + voice.Patch.Envelope.Duration(voice.Length));
         }
 
-        var mix = new float[(int)Math.Ceiling(end * sampleRate)];
+        return (int)Math.Ceiling(end * sampleRate);
+    }
+
+    public static float[] Render(EffectScore score, int sampleRate)
+    {
+        var mix = new float[SampleCount(score, sampleRate)];
         foreach (var voice in score.Voices)
         {
             var start = (int)Math.Round(voice.Start * sampleRate);

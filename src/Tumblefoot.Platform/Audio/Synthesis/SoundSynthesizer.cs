@@ -15,9 +15,9 @@ public static class SoundSynthesizer
     };
 
     /// <summary>
-    /// Reads the file and renders it: an effect at once, music (long, and only needed once something plays it) on
-    /// first use. The clip is named after the file without its extensions; music loops by default. A malformed file
-    /// throws <see cref="InvalidDataException"/> here, at load.
+    /// Reads the file; the clip renders on first use (or ahead of it in the background, as the window asks), so a load
+    /// synthesises nothing and a headless run only the sounds it plays. The clip is named after the file without its
+    /// extensions; music loops by default. A malformed file throws <see cref="InvalidDataException"/> here, at load.
     /// </summary>
     public static AudioClip FromFile(string filePath)
     {
@@ -38,7 +38,8 @@ public static class SoundSynthesizer
             return AudioClip.RenderedOnUse(name, () => StepSequencer.Render(score, rate), rate, loopByDefault: true);
         }
 
-        return new AudioClip(name, EffectRenderer.Render(EffectFileReader.Read(document.RootElement, filePath), rate), rate);
+        var effect = EffectFileReader.Read(document.RootElement, filePath);
+        return AudioClip.RenderedOnUse(name, () => EffectRenderer.Render(effect, rate), rate, loopByDefault: false, EffectRenderer.SampleCount(effect, rate));
     }
 
     private static JsonDocument Parse(string filePath)
