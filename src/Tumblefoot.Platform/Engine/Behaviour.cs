@@ -134,8 +134,8 @@ public abstract class Behaviour : Component
     /// <summary>A reused copy starts with no routines or schedules, not even finished ones.</summary>
     internal void ForgetTimedWork()
     {
-        routines.Clear();
-        scheduledCalls.Clear();
+        routines?.Clear();
+        scheduledCalls?.Clear();
     }
 
     /// <summary>Deactivation and destruction end every routine and schedule of the component.</summary>

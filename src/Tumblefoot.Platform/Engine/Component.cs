@@ -100,7 +100,7 @@ public abstract class Component
 
         gameObject = owner;
         transform = owner.Transform;
-        engine = owner.Engine;
+        engine = owner.EngineIfAny;
     }
 
     /// <summary>Called once, the first time the object is active in a scene.</summary>

@@ -144,14 +144,10 @@ internal sealed class CopyReuse
 
     private static void CopyMembers(Component source, Component target)
     {
-        foreach (var member in MemberTable.For(source.GetType()).Values)
+        var copier = ComponentCopier.For(source.GetType());
+        copier.CopyPlain(source, target);
+        foreach (var member in copier.Remapped)
         {
-            if (member.CopyPlain is { } copyPlain)
-            {
-                copyPlain(source, target);
-                continue;
-            }
-
             // Anything else a template sets is a number array copied in place, or nothing; a reference into the
             // tree would need the copy's own object, which reusable templates do not have.
             switch (member.Get(source))

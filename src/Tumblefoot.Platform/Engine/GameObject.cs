@@ -23,6 +23,9 @@ public sealed class GameObject
 
     public Engine Engine => engine ?? throw new InvalidOperationException(name + " is a shared template: it belongs to no engine and is only copied");
 
+    /// <summary>The engine, or none for a shared template.</summary>
+    internal Engine? EngineIfAny => engine;
+
     public Transform Transform { get; }
 
     public string Name
