@@ -32,6 +32,7 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
     {
         ArgumentNullException.ThrowIfNull(frame);
         device.Clear(frame.HasCamera ? ColorConversion.ToPremultiplied(frame.Background with { A = 1f }) : Color.Black);
+        RasteriseNew(frame);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         if (frame.HasCamera)
         {
@@ -40,6 +41,24 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
 
         DrawUi(frame);
         batch.End();
+    }
+
+    // A sprite first seen in this frame goes into the atlas before the batch begins: a texture written to while the
+    // batch is collecting draws can leave earlier draws sampling the wrong texture.
+    private void RasteriseNew(DrawList frame)
+    {
+        foreach (ref readonly var s in frame.World)
+        {
+            atlas.Get(s.Sprite);
+        }
+
+        foreach (ref readonly var item in frame.Ui)
+        {
+            if (item.Kind == UiItemKind.Sprite)
+            {
+                atlas.Get(item.Sprite.Sprite);
+            }
+        }
     }
 
     /// <summary>Rasterises a sprite now, while a scene loads, rather than in the middle of play when it first shows.</summary>
