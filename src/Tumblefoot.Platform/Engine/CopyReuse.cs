@@ -10,9 +10,6 @@ namespace Tumblefoot.Platform.Engine;
 /// </summary>
 internal sealed class CopyReuse
 {
-    // Room for every timed release a busy stage has pending, so play does not grow it.
-    private readonly List<(GameObject Target, double Due)> releases = new(256);
-
     public static void Keep(GameObject copy)
     {
         copy.KeptForReuse = true;
@@ -31,36 +28,6 @@ internal sealed class CopyReuse
         }
     }
 
-    public void Release(GameObject target, float delay)
-    {
-        if (delay > 0f)
-        {
-            releases.Add((target, target.Engine.Time.FrameTimeExact + delay));
-        }
-        else
-        {
-            target.SetActive(false);
-        }
-    }
-
-    /// <summary>At the point of the frame where delayed destroys fall due.</summary>
-    public void RunDueReleases(GameTime time)
-    {
-        for (var i = releases.Count - 1; i >= 0; i--)
-        {
-            var (target, due) = releases[i];
-            if (target.IsDestroyed)
-            {
-                releases.RemoveAt(i);
-            }
-            else if (due <= time.FrameTimeExact)
-            {
-                releases.RemoveAt(i);
-                target.SetActive(false);
-            }
-        }
-    }
-
     public void Respawn(Engine engine, GameObject copy, GameObject template, Vector3 position)
     {
         if (copy.ActiveSelf || copy.IsDestroyed || copy.IsTemplate)
@@ -68,33 +35,14 @@ internal sealed class CopyReuse
             throw new InvalidOperationException(copy.Name + " is not a free copy");
         }
 
-        // A release still pending from its last life would cut the new one short.
-        for (var i = releases.Count - 1; i >= 0; i--)
-        {
-            if (IsWithin(releases[i].Target, copy))
-            {
-                releases.RemoveAt(i);
-            }
-        }
+        // A delayed destroy still pending from its last life would cut the new one short.
+        engine.Lifecycle.CancelDelayedDestroysWithin(copy);
 
         // A new copy is a root of the scene, however the last one was parented.
         copy.Transform.SetParent(null, keepWorldPosition: false);
         Restore(engine, template, copy);
         copy.Transform.LocalPosition = position;
         copy.SetActive(true);
-    }
-
-    private static bool IsWithin(GameObject target, GameObject root)
-    {
-        for (var t = target.Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void Restore(Engine engine, GameObject from, GameObject to)

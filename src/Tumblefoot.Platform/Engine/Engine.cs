@@ -191,7 +191,6 @@ public sealed class Engine : IDisposable
         MainThread.RunDue();
         Lifecycle.RunUpdates();
         Lifecycle.RunTimedWork(Time);
-        Reuse.RunDueReleases(Time);
         Lifecycle.RunLateUpdates();
         Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         EndFrame();
@@ -264,13 +263,14 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        if (target.KeptForReuse)
-        {
-            Reuse.Release(target, delay);
-        }
-        else if (delay > 0f)
+        if (delay > 0f)
         {
             Lifecycle.ScheduleDestroy(target, Time.FrameTimeExact + delay);
+        }
+        else if (target.KeptForReuse)
+        {
+            // A pool's copy is only set aside, to be handed out again.
+            target.SetActive(false);
         }
         else
         {

@@ -166,6 +166,18 @@ internal sealed class Lifecycle
 
     public void ScheduleDestroy(GameObject target, double due) => delayedDestroys.Add((target, due));
 
+    /// <summary>Forgets the delayed destroys of <paramref name="root"/> and everything under it.</summary>
+    public void CancelDelayedDestroysWithin(GameObject root)
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (IsWithin(delayedDestroys[i].Target, root))
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
     public void MarkForDestroy(GameObject target)
     {
         if (target.IsDestroyed)
@@ -300,6 +312,19 @@ internal sealed class Lifecycle
         }
     }
 
+    private static bool IsWithin(GameObject target, GameObject root)
+    {
+        for (var t = target.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void RunDelayedDestroys(GameTime time)
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
@@ -311,8 +336,9 @@ internal sealed class Lifecycle
             }
             else if (due <= time.FrameTimeExact)
             {
+                // Through the engine: a copy kept for reuse is only set aside.
                 delayedDestroys.RemoveAt(i);
-                MarkForDestroy(target);
+                engine.Destroy(target);
             }
         }
     }
