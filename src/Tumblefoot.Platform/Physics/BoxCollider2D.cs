@@ -30,9 +30,7 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override Aabb ComputeBounds() => BoxBounds();
-
-    internal Aabb BoxBounds()
+    internal override Aabb ComputeBounds()
     {
         Transform.GetWorld(out var p, out var s);
         return Aabb.FromCenter(CenterAt(p, s), Size.X * MathF.Abs(s.X) * 0.5f, Size.Y * MathF.Abs(s.Y) * 0.5f);

@@ -56,8 +56,7 @@ public abstract class Collider2D : Component
             var version = Transform.Version;
             if (version != boundsVersion)
             {
-                // Boxes are most of the world: a direct call the compiler can inline, whatever it saw while profiling.
-                bounds = this is BoxCollider2D box ? box.BoxBounds() : ComputeBounds();
+                bounds = ComputeBounds();
 
                 // Computing read the transform's position, which settles its version.
                 boundsVersion = Transform.Version;
