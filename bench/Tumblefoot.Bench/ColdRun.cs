@@ -23,12 +23,13 @@ internal static class ColdRun
         var runtime = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         var publishedFolder = Path.Combine(built, runtime, "publish");
         var published = Path.Combine(publishedFolder, name);
-        if (IsStale(built, publishedFolder) && !Publish(project, output.Parent.Name, runtime))
+        var usePublished = !IsStale(built, publishedFolder) || Publish(project, output.Parent.Name, runtime);
+        if (!usePublished)
         {
             Console.Error.WriteLine("cold run: publishing failed; timing the plain build");
         }
 
-        var executable = File.Exists(published) && !IsStale(built, publishedFolder) ? published : Path.Combine(built, name);
+        var executable = usePublished ? published : Path.Combine(built, name);
         if (!File.Exists(executable))
         {
             Console.Error.WriteLine("cold run: " + executable + " is not built");
