@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Tumblefoot.Platform.Content;
 
 namespace Tumblefoot.Platform.Engine;
@@ -33,51 +33,87 @@ internal static class FreshFields
     {
         var fresh = Activator.CreateInstance(type, nonPublic: true)!;
         var members = MemberTable.For(type);
-        var from = Expression.Parameter(typeof(object), "from");
-        var to = Expression.Parameter(typeof(object), "to");
-        var typedFrom = Expression.Convert(from, type);
-        var typedTo = Expression.Convert(to, type);
-        var steps = new List<Expression>();
+        var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!members.ContainsKey(MemberName(field)))
                 {
-                    steps.Add(Step(field, field.GetValue(fresh), Expression.Field(typedFrom, field), Expression.Field(typedTo, field)));
+                    fields.Add(field);
                 }
             }
         }
 
-        return steps.Count == 0
-            ? new Reset(fresh, null)
-            : new Reset(fresh, Expression.Lambda<Action<object, object>>(Expression.Block(steps), from, to).Compile());
+        return new Reset(fresh, fields.Count == 0 ? null : Generate(type, fields, fresh));
     }
 
-    private static Expression Step(FieldInfo field, object? freshValue, MemberExpression fresh, MemberExpression current)
+    // One generated method per type, like the copier's: no expression compiler loaded at a stage's start.
+    private static Action<object, object> Generate(Type type, List<FieldInfo> fields, object fresh)
     {
-        var type = field.FieldType;
-        Expression? value = null;
-        if (type.IsValueType || type == typeof(string) || freshValue == null)
+        var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object)], typeof(FreshFields).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(type);
+        var to = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, to);
+        foreach (var field in fields)
         {
-            value = fresh;
-        }
-        else if (type.IsArray && type.GetElementType()!.IsValueType)
-        {
-            value = Expression.Convert(Expression.Call(ArrayReset, fresh, current), type);
-        }
-        else if (freshValue is IList && type.IsGenericType && ((IList)freshValue).Count == 0)
-        {
-            value = Expression.Convert(Expression.Call(ListReset, current), type);
+            EmitStep(il, field, field.GetValue(fresh), from, to);
         }
 
-        if (value == null || (field.IsInitOnly && value == fresh))
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
+
+    private static void EmitStep(ILGenerator il, FieldInfo field, object? freshValue, LocalBuilder from, LocalBuilder to)
+    {
+        var type = field.FieldType;
+        var plain = type.IsValueType || type == typeof(string) || freshValue == null;
+        var array = !plain && type.IsArray && type.GetElementType()!.IsValueType;
+        var list = !plain && !array && freshValue is IList { Count: 0 } && type.IsGenericType;
+        if (!(plain || array || list) || (field.IsInitOnly && plain))
         {
             throw new NotSupportedException(field.DeclaringType!.Name + "." + field.Name + " cannot be set back to a new instance's value on a reused copy");
         }
 
-        // A read-only array or list is emptied in place; the assignment back is left out.
-        return field.IsInitOnly ? value : Expression.Assign(current, value);
+        // The value goes back into the field, except into a read-only array or list, which is emptied in place.
+        if (!field.IsInitOnly)
+        {
+            il.Emit(OpCodes.Ldloc, to);
+        }
+
+        if (plain)
+        {
+            il.Emit(OpCodes.Ldloc, from);
+            il.Emit(OpCodes.Ldfld, field);
+        }
+        else
+        {
+            if (array)
+            {
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, field);
+            }
+
+            il.Emit(OpCodes.Ldloc, to);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Call, array ? ArrayReset : ListReset);
+            il.Emit(OpCodes.Castclass, type);
+        }
+
+        if (field.IsInitOnly)
+        {
+            il.Emit(OpCodes.Pop);
+        }
+        else
+        {
+            il.Emit(OpCodes.Stfld, field);
+        }
     }
 
     // A property's hidden field belongs to the property, which is a member if templates set it.
