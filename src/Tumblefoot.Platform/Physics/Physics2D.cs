@@ -17,6 +17,7 @@ public sealed class Physics2D
     private const int Room = 1024;
 
     private readonly List<Rigidbody2D> bodies = new(Room);
+    private readonly List<Rigidbody2D> movedBodies = new(Room);
     private readonly List<Collider2D> bodyColliders = new(Room);
     private readonly List<(Collider2D A, Collider2D B)> entered = new(Room);
     private readonly List<Behaviour> receivers = new(Room);
@@ -149,17 +150,32 @@ public sealed class Physics2D
     internal void Step(float dt)
     {
         Sort();
+        movedBodies.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             if (body.IsActiveAndEnabled)
             {
+                var before = engine.TransformChanges;
                 Integrate(body, dt);
+                if (engine.TransformChanges != before)
+                {
+                    movedBodies.Add(body);
+                }
             }
         }
 
-        // The bodies moved: the sweep needs them in their new places.
-        Sort();
+        // Only the bodies moved since the sort: the sweep needs their colliders in their new places, the rest stand.
+        if (movedBodies.Count > 0)
+        {
+            foreach (var body in movedBodies)
+            {
+                RefreshBoxesUnder(body.Transform);
+            }
+
+            RestoreOrder(sortedCount);
+        }
+
         FindTriggerPairs();
         Dispatch();
     }
@@ -173,28 +189,7 @@ public sealed class Physics2D
         }
 
         // Positions from here on are renumbered; before it nothing moved.
-        var renumberFrom = sortedCount;
-        if (hasGaps)
-        {
-            var write = 0;
-            for (var read = 0; read < sortedCount; read++)
-            {
-                if (sorted[read] is { } c)
-                {
-                    if (write != read)
-                    {
-                        renumberFrom = Math.Min(renumberFrom, write);
-                    }
-
-                    sorted[write++] = c;
-                }
-            }
-
-            Array.Clear(sorted, write, sortedCount - write);
-            sortedCount = write;
-            hasGaps = false;
-        }
-
+        var renumberFrom = hasGaps ? CloseGaps() : sortedCount;
         widest = 0f;
         for (var i = 0; i < sortedCount; i++)
         {
@@ -205,6 +200,57 @@ public sealed class Physics2D
             widest = MathF.Max(widest, b.MaxX - b.MinX);
         }
 
+        RestoreOrder(renumberFrom);
+    }
+
+    /// <summary>Shifts the colliders left over the gaps; returns the first position that changed.</summary>
+    private int CloseGaps()
+    {
+        var firstMoved = sortedCount;
+        var write = 0;
+        for (var read = 0; read < sortedCount; read++)
+        {
+            if (sorted[read] is { } c)
+            {
+                if (write != read)
+                {
+                    firstMoved = Math.Min(firstMoved, write);
+                    sorted[write] = c;
+                }
+
+                write++;
+            }
+        }
+
+        Array.Clear(sorted, write, sortedCount - write);
+        sortedCount = write;
+        hasGaps = false;
+        return firstMoved;
+    }
+
+    /// <summary>Every collider on the object and below it takes its current bounds into the sorted boxes.</summary>
+    private void RefreshBoxesUnder(Transform transform)
+    {
+        var components = transform.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { SortIndex: >= 0 } c)
+            {
+                var b = c.Bounds;
+                boxes[c.SortIndex] = b;
+                widest = MathF.Max(widest, b.MaxX - b.MinX);
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            RefreshBoxesUnder(transform.GetChild(i));
+        }
+    }
+
+    /// <summary>One insertion pass by left edge over boxes that are nearly in order, then the moved positions renumbered.</summary>
+    private void RestoreOrder(int renumberFrom)
+    {
         for (var i = 1; i < sortedCount; i++)
         {
             var box = boxes[i];
@@ -416,8 +462,9 @@ public sealed class Physics2D
                     break;
                 }
 
-                // Two solids never make a trigger pair; most neighbours end here without touching an object.
-                if ((!aTrigger && !triggers[j]) || !aBox.Touches(bBox))
+                // Sorted by left edge, so the two meet in x; they touch when they meet in y too. Two solids never
+                // make a trigger pair. Tested together, without branches: most neighbours end here without touching an object.
+                if (!((aTrigger | triggers[j]) & (bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY)))
                 {
                     continue;
                 }
