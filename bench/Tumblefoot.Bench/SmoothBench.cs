@@ -37,6 +37,7 @@ internal static class SmoothBench
             using var run = new AutoplayRun(SourceTree.Assets(typeof(SmoothBench).Assembly), new DataFolders(data.FullName), 0, 0, 1, log)
             {
                 FrameSeconds = 1.0 / hertz,
+                Drawn = true,
             };
             while (!run.InStage)
             {

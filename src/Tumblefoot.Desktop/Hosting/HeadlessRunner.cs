@@ -9,6 +9,7 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var engine = GameStartup.CreateEngine(options);
+        engine.Rendering.BlendsSteps = false;
         try
         {
             GameStartup.LoadFirstScene(engine);

@@ -24,6 +24,9 @@ public sealed class RenderSystem
 
     public int RendererCount => renderers.Count;
 
+    /// <summary>Whether drawing blends the fixed steps; a host that never draws turns it off and keeps no step positions.</summary>
+    public bool BlendsSteps { get; set; } = true;
+
     /// <summary>Fills the list for this frame; nothing is allocated once the list has grown to the scene's size.</summary>
     public void Build(DrawList list)
     {
@@ -72,6 +75,11 @@ public sealed class RenderSystem
 
     internal void BeginFixedStep()
     {
+        if (!BlendsSteps)
+        {
+            return;
+        }
+
         foreach (var r in renderers)
         {
             r.StepFrom = r.Transform.Position;
@@ -81,6 +89,11 @@ public sealed class RenderSystem
 
     internal void EndFixedStep()
     {
+        if (!BlendsSteps)
+        {
+            return;
+        }
+
         foreach (var r in renderers)
         {
             var p = r.Transform.Position;

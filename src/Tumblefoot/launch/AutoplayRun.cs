@@ -19,7 +19,15 @@ public sealed class AutoplayRun : IDisposable
     {
         var request = new StartRequest { Stage = stage, Character = character, Autoplay = true, Levels = levels, KeepReplays = false };
         engine = GameLaunch.CreateEngine(assetsRoot, folders, request, log, seed, headless: true);
+        engine.Rendering.BlendsSteps = false;
         director = GameLaunch.Start(engine, quitWhenSettled: false);
+    }
+
+    /// <summary>Whether its frames are drawn through the render list (played as a display shows them); a run that is only played is not.</summary>
+    public bool Drawn
+    {
+        get => engine.Rendering.BlendsSteps;
+        init => engine.Rendering.BlendsSteps = value;
     }
 
     public Engine Engine => engine;

@@ -15,7 +15,7 @@ public sealed class SmoothScrollTests
     {
         using var data = new TempFolder();
         using var log = new Log(TextWriter.Null, null);
-        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log) { FrameSeconds = 1.0 / hertz };
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log) { FrameSeconds = 1.0 / hertz, Drawn = true };
         while (!run.InStage && run.Frames < 600)
         {
             run.Step();
