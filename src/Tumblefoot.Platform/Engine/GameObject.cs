@@ -10,6 +10,7 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private readonly Engine? engine;
     private string name;
+    private int layer;
     private bool activeSelf = true;
 
     /// <summary>Without an engine: a template shared by every engine of the process, which is only ever copied.</summary>
@@ -46,7 +47,25 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Layer number; names come from <see cref="Layers"/>.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+
+            // The physics world keeps each collider's layer beside its bounds.
+            foreach (var component in components)
+            {
+                (component as Physics.Collider2D)?.LayerChanged();
+            }
+        }
+    }
 
     public bool ActiveSelf => activeSelf;
 

@@ -109,6 +109,15 @@ public abstract class Collider2D : Component
         boundsVersion = -1;
     }
 
+    /// <summary>Its object moved to another layer.</summary>
+    internal void LayerChanged()
+    {
+        if (PhysicsId >= 0)
+        {
+            Engine.Physics.ShapeChanged();
+        }
+    }
+
     /// <summary>A size, radius or offset changed: the bounds are computed afresh when next read.</summary>
     protected void ShapeChanged()
     {

@@ -11,6 +11,9 @@ public sealed class CollisionMatrix
 
     public bool Collide(int a, int b) => (rows[a] & (1 << b)) != 0;
 
+    /// <summary>The layers that meet <paramref name="layer"/>, one bit each.</summary>
+    internal int RowOf(int layer) => rows[layer];
+
     public void Set(int a, int b, bool collide)
     {
         if (collide)

@@ -7,7 +7,7 @@ namespace Tumblefoot.Platform.Physics;
 /// Our 2D physics: gravity and forces for dynamic bodies, push-out from solids axis by axis, one-way platforms,
 /// trigger enter once per new overlap, and circle queries. A sort-and-sweep on x keeps a step linear.
 /// </summary>
-public sealed class Physics2D
+public sealed partial class Physics2D
 {
     // How deep a solid may already reach into a body held in x and still count as met from above or below.
     private const float SideContactTolerance = 0.1f;
@@ -22,18 +22,7 @@ public sealed class Physics2D
     private readonly List<(Collider2D A, Collider2D B)> entered = new(Room);
     private readonly List<Behaviour> receivers = new(Room);
 
-    // Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so
-    // from one look to the next the order barely changes and an insertion sort puts it right in one pass. Each
-    // collider's bounds and trigger flag sit beside it as of the last sort, so a sweep reads arrays, not objects.
-    private Collider2D?[] sorted = new Collider2D?[Room];
-    private Aabb[] boxes = new Aabb[Room];
-    private bool[] triggers = new bool[Room];
-    private int sortedCount;
-    private bool membershipChanged;
-    private long sortedAtChange = -1;
     private int colliderCount;
-    private bool hasGaps;
-    private float widest;
     private HashSet<long> overlapping = new(Room);
     private HashSet<long> previous = new(Room);
     private int nextId;
@@ -53,14 +42,14 @@ public sealed class Physics2D
         results.Clear();
         Sort();
         var maxX = center.X + radius;
-        for (var i = FirstReaching(center.X - radius); i < sortedCount; i++)
+        foreach (var i in Near(center.X - radius))
         {
             if (boxes[i].MinX > maxX)
             {
                 break;
             }
 
-            var c = sorted[i]!;
+            var c = sorted[i].Collider!;
             if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && c.OverlapsCircleAt(center, radius))
             {
                 results.Add(c);
@@ -77,7 +66,7 @@ public sealed class Physics2D
         results.Clear();
         Sort();
         var area = new Aabb(min.X, min.Y, max.X, max.Y);
-        for (var i = FirstReaching(min.X); i < sortedCount; i++)
+        foreach (var i in Near(min.X))
         {
             var b = boxes[i];
             if (b.MinX > max.X)
@@ -85,7 +74,7 @@ public sealed class Physics2D
                 break;
             }
 
-            var c = sorted[i]!;
+            var c = sorted[i].Collider!;
             if (b.Touches(area) && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed)
             {
                 results.Add(c);
@@ -108,11 +97,12 @@ public sealed class Physics2D
             Array.Resize(ref sorted, sorted.Length * 2);
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
+            Array.Resize(ref layers, sorted.Length);
         }
 
         membershipChanged = true;
         collider.SortIndex = sortedCount;
-        sorted[sortedCount++] = collider;
+        sorted[sortedCount++].Collider = collider;
         colliderCount++;
     }
 
@@ -124,7 +114,7 @@ public sealed class Physics2D
         }
 
         // Leaves a gap, closed at the next sort, so removal never shifts the list.
-        sorted[collider.SortIndex] = null;
+        sorted[collider.SortIndex].Collider = null;
         collider.SortIndex = -1;
         hasGaps = true;
         colliderCount--;
@@ -133,7 +123,7 @@ public sealed class Physics2D
         collider.PhysicsId = -1;
     }
 
-    /// <summary>A collider's size, radius or offset changed.</summary>
+    /// <summary>A collider's size, radius, offset, trigger flag or layer changed.</summary>
     internal void ShapeChanged() => membershipChanged = true;
 
     internal void AddBody(Rigidbody2D body)
@@ -178,132 +168,6 @@ public sealed class Physics2D
 
         FindTriggerPairs();
         Dispatch();
-    }
-
-    /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
-    private void Sort()
-    {
-        if (!hasGaps && !membershipChanged && sortedAtChange == engine.TransformChanges)
-        {
-            return;
-        }
-
-        // Positions from here on are renumbered; before it nothing moved.
-        var renumberFrom = hasGaps ? CloseGaps() : sortedCount;
-        widest = 0f;
-        for (var i = 0; i < sortedCount; i++)
-        {
-            var c = sorted[i]!;
-            var b = c.Bounds;
-            boxes[i] = b;
-            triggers[i] = c.IsTrigger;
-            widest = MathF.Max(widest, b.MaxX - b.MinX);
-        }
-
-        RestoreOrder(renumberFrom);
-    }
-
-    /// <summary>Shifts the colliders left over the gaps; returns the first position that changed.</summary>
-    private int CloseGaps()
-    {
-        var firstMoved = sortedCount;
-        var write = 0;
-        for (var read = 0; read < sortedCount; read++)
-        {
-            if (sorted[read] is { } c)
-            {
-                if (write != read)
-                {
-                    firstMoved = Math.Min(firstMoved, write);
-                    sorted[write] = c;
-                }
-
-                write++;
-            }
-        }
-
-        Array.Clear(sorted, write, sortedCount - write);
-        sortedCount = write;
-        hasGaps = false;
-        return firstMoved;
-    }
-
-    /// <summary>Every collider on the object and below it takes its current bounds into the sorted boxes.</summary>
-    private void RefreshBoxesUnder(Transform transform)
-    {
-        var components = transform.GameObject.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D { SortIndex: >= 0 } c)
-            {
-                var b = c.Bounds;
-                boxes[c.SortIndex] = b;
-                widest = MathF.Max(widest, b.MaxX - b.MinX);
-            }
-        }
-
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            RefreshBoxesUnder(transform.GetChild(i));
-        }
-    }
-
-    /// <summary>One insertion pass by left edge over boxes that are nearly in order, then the moved positions renumbered.</summary>
-    private void RestoreOrder(int renumberFrom)
-    {
-        for (var i = 1; i < sortedCount; i++)
-        {
-            var box = boxes[i];
-            if (boxes[i - 1].MinX <= box.MinX)
-            {
-                continue;
-            }
-
-            var item = sorted[i]!;
-            var trigger = triggers[i];
-            var j = i - 1;
-            while (j >= 0 && boxes[j].MinX > box.MinX)
-            {
-                sorted[j + 1] = sorted[j];
-                boxes[j + 1] = boxes[j];
-                triggers[j + 1] = triggers[j];
-                j--;
-            }
-
-            sorted[j + 1] = item;
-            boxes[j + 1] = box;
-            triggers[j + 1] = trigger;
-            renumberFrom = Math.Min(renumberFrom, j + 1);
-        }
-
-        for (var i = renumberFrom; i < sortedCount; i++)
-        {
-            sorted[i]!.SortIndex = i;
-        }
-
-        membershipChanged = false;
-        sortedAtChange = engine.TransformChanges;
-    }
-
-    /// <summary>The first index whose collider could reach <paramref name="x"/> or beyond: none further left is wider than the widest.</summary>
-    private int FirstReaching(float x)
-    {
-        var from = x - widest;
-        int lo = 0, hi = sortedCount;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (boxes[mid].MinX < from)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
     }
 
     private void Integrate(Rigidbody2D body, float dt)
@@ -356,9 +220,9 @@ public sealed class Physics2D
 
             var before = own.Bounds;
             var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
-            for (var i = FirstReaching(moved.MinX); i < sortedCount; i++)
+            foreach (var i in Near(moved.MinX))
             {
-                var other = sorted[i]!;
+                var other = sorted[i].Collider!;
                 if (other.Bounds.MinX >= moved.MaxX)
                 {
                     break;
@@ -415,9 +279,14 @@ public sealed class Physics2D
             }
 
             var probe = own.Bounds.Moved(0f, -0.01f);
-            for (var i = FirstReaching(probe.MinX); i < sortedCount && sorted[i]!.Bounds.MinX < probe.MaxX; i++)
+            foreach (var i in Near(probe.MinX))
             {
-                if (IsSolidFor(own, sorted[i]!) && probe.Overlaps(sorted[i]!.Bounds))
+                if (sorted[i].Collider!.Bounds.MinX >= probe.MaxX)
+                {
+                    break;
+                }
+
+                if (IsSolidFor(own, sorted[i].Collider!) && probe.Overlaps(sorted[i].Collider!.Bounds))
                 {
                     return true;
                 }
@@ -454,6 +323,7 @@ public sealed class Physics2D
         {
             var aBox = boxes[i];
             var aTrigger = triggers[i];
+            var aMeets = Matrix.RowOf(layers[i]);
             for (var j = i + 1; j < sortedCount; j++)
             {
                 var bBox = boxes[j];
@@ -463,15 +333,16 @@ public sealed class Physics2D
                 }
 
                 // Sorted by left edge, so the two meet in x; they touch when they meet in y too. Two solids never
-                // make a trigger pair. Tested together, without branches: most neighbours end here without touching an object.
-                if (!((aTrigger | triggers[j]) & (bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY)))
+                // make a trigger pair, nor do layers that do not meet. Tested together, without branches: nearly
+                // every neighbour ends here without touching an object.
+                if (!((aTrigger | triggers[j]) & (bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY) & (((aMeets >> layers[j]) & 1) != 0)))
                 {
                     continue;
                 }
 
-                var a = sorted[i]!;
-                var b = sorted[j]!;
-                if (a.GameObject == b.GameObject || !Matrix.Collide(a.GameObject.Layer, b.GameObject.Layer) || !a.Overlaps(b))
+                var a = sorted[i].Collider!;
+                var b = sorted[j].Collider!;
+                if (a.GameObject == b.GameObject || !a.Overlaps(b))
                 {
                     continue;
                 }

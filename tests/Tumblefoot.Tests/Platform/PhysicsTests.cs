@@ -158,6 +158,47 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_zone_far_to_the_left_is_found_with_the_near_colliders_in_order_along_x()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        Box(engine, "FallOut", new Vector3(-29, 0, 0), new Vector2(60, 1));
+        Box(engine, "Far", new Vector3(-20, 0, 0), new Vector2(1, 1));
+        Box(engine, "Near", new Vector3(0.5f, 0, 0), new Vector2(1, 1));
+        var found = new List<Collider2D>();
+
+        engine.Physics.OverlapCircleAll(new Vector2(0.2f, 0), 0.1f, new LayerMask(-1), found);
+        Assert.Equal(["FallOut", "Near"], found.Select(c => c.Name));
+        engine.Physics.OverlapAreaAll(new Vector2(0.9f, -0.1f), new Vector2(3, 0.1f), new LayerMask(-1), found);
+        Assert.Equal(["FallOut", "Near"], found.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void Triggers_meet_by_the_layers_they_are_on_now()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var apart = engine.Layers.Define("Apart");
+        var other = engine.Layers.Define("Other");
+        engine.Physics.Matrix.Set(apart, other, false);
+        var coin = Trigger(engine, "Coin", Vector3.Zero);
+        var player = Trigger(engine, "Player", new Vector3(5, 0, 0));
+        coin.Layer = apart;
+        player.Layer = other;
+        host.Run(2);
+
+        player.Transform.Position = new Vector3(0.2f, 0, 0);
+        host.Run(3);
+        Assert.Empty(TriggerLog.Entries);
+
+        coin.Layer = 0;
+        host.Run(3);
+        Assert.Equal(["Coin<Player", "Player<Coin"], TriggerLog.Entries.Order());
+    }
+
+    [Fact]
     public void A_box_takes_its_size_from_the_sprite_when_none_is_set()
     {
         assets.Resource("Sprites/block.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="50" viewBox="0 0 200 50" data-pivot="0.5 0"/>""");
@@ -201,6 +242,13 @@ public sealed class PhysicsTests : IDisposable
         o.AddComponent(new BoxCollider2D { Size = new Vector2(1, 1) });
         o.AddComponent(new Rigidbody2D { Mass = mass, GravityScale = gravityScale, Velocity = velocity, FreezePositionX = true });
         return o;
+    }
+
+    private static void Box(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, Vector2 size)
+    {
+        var o = engine.CreateObject(name);
+        o.Transform.Position = at;
+        o.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
     }
 
     private static GameObject Trigger(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, bool destroyOnTouch = false)

@@ -1,0 +1,236 @@
+namespace Tumblefoot.Platform.Physics;
+
+/// <summary>
+/// Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so from
+/// one look to the next the order barely changes and an insertion sort puts it right in one pass. Each collider's
+/// bounds, trigger flag and layer sit beside it, so a sweep reads arrays, not objects.
+/// </summary>
+public sealed partial class Physics2D
+{
+    // Wider than this, a collider (the fall-out zone under a stage) is looked at on its own by the queries, so that
+    // one wide zone does not make every query scan from far to the left.
+    private const float WideWidth = 10f;
+
+    private Sorted[] sorted = new Sorted[Room];
+    private Aabb[] boxes = new Aabb[Room];
+    private bool[] triggers = new bool[Room];
+    private int[] layers = new int[Room];
+    private int sortedCount;
+    private bool membershipChanged;
+    private long sortedAtChange = -1;
+    private bool hasGaps;
+
+    // The widest of the others, and the wide ones by position in the list, left to right.
+    private float narrowWidest;
+    private readonly Collider2D[] wideColliders = new Collider2D[8];
+    private readonly int[] wideAt = new int[8];
+    private int wideCount;
+
+    /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
+    private void Sort()
+    {
+        if (!hasGaps && !membershipChanged && sortedAtChange == engine.TransformChanges)
+        {
+            return;
+        }
+
+        // Positions from here on are renumbered; before it nothing moved.
+        var renumberFrom = hasGaps ? CloseGaps() : sortedCount;
+
+        // Trigger flags and layers change only with a notice, which marks the membership changed.
+        var refreshFlags = membershipChanged;
+        narrowWidest = 0f;
+        wideCount = 0;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var c = sorted[i].Collider!;
+            var b = c.Bounds;
+            boxes[i] = b;
+            if (refreshFlags)
+            {
+                triggers[i] = c.IsTrigger;
+                layers[i] = c.GameObject.Layer;
+            }
+
+            var width = b.MaxX - b.MinX;
+            if (width > WideWidth && wideCount < wideColliders.Length)
+            {
+                wideColliders[wideCount++] = c;
+            }
+            else
+            {
+                narrowWidest = MathF.Max(narrowWidest, width);
+            }
+        }
+
+        RestoreOrder(renumberFrom);
+    }
+
+    /// <summary>Shifts the colliders left over the gaps; returns the first position that changed.</summary>
+    private int CloseGaps()
+    {
+        var firstMoved = sortedCount;
+        var write = 0;
+        for (var read = 0; read < sortedCount; read++)
+        {
+            if (sorted[read].Collider is { } c)
+            {
+                if (write != read)
+                {
+                    firstMoved = Math.Min(firstMoved, write);
+                    sorted[write] = sorted[read];
+                    triggers[write] = triggers[read];
+                    layers[write] = layers[read];
+                }
+
+                write++;
+            }
+        }
+
+        Array.Clear(sorted, write, sortedCount - write);
+        sortedCount = write;
+        hasGaps = false;
+        return firstMoved;
+    }
+
+    /// <summary>Every collider on the object and below it takes its current bounds into the sorted boxes; its width stays.</summary>
+    private void RefreshBoxesUnder(Engine.Transform transform)
+    {
+        var components = transform.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { SortIndex: >= 0 } c)
+            {
+                boxes[c.SortIndex] = c.Bounds;
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            RefreshBoxesUnder(transform.GetChild(i));
+        }
+    }
+
+    /// <summary>One insertion pass by left edge over boxes that are nearly in order, then the moved positions renumbered.</summary>
+    private void RestoreOrder(int renumberFrom)
+    {
+        for (var i = 1; i < sortedCount; i++)
+        {
+            var box = boxes[i];
+            if (boxes[i - 1].MinX <= box.MinX)
+            {
+                continue;
+            }
+
+            var item = sorted[i];
+            var trigger = triggers[i];
+            var layer = layers[i];
+            var j = i - 1;
+            while (j >= 0 && boxes[j].MinX > box.MinX)
+            {
+                sorted[j + 1] = sorted[j];
+                boxes[j + 1] = boxes[j];
+                triggers[j + 1] = triggers[j];
+                layers[j + 1] = layers[j];
+                j--;
+            }
+
+            sorted[j + 1] = item;
+            boxes[j + 1] = box;
+            triggers[j + 1] = trigger;
+            layers[j + 1] = layer;
+            renumberFrom = Math.Min(renumberFrom, j + 1);
+        }
+
+        for (var i = renumberFrom; i < sortedCount; i++)
+        {
+            sorted[i].Collider!.SortIndex = i;
+        }
+
+        for (var k = 0; k < wideCount; k++)
+        {
+            var at = wideColliders[k].SortIndex;
+            var m = k - 1;
+            while (m >= 0 && wideAt[m] > at)
+            {
+                wideAt[m + 1] = wideAt[m];
+                m--;
+            }
+
+            wideAt[m + 1] = at;
+        }
+
+        membershipChanged = false;
+        sortedAtChange = engine.TransformChanges;
+    }
+
+    /// <summary>The positions whose colliders could reach <paramref name="x"/> or beyond, in list order; the caller stops at its own right edge.</summary>
+    private NearPositions Near(float x)
+    {
+        var from = x - narrowWidest;
+        int lo = 0, hi = sortedCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (boxes[mid].MinX < from)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return new NearPositions(this, lo);
+    }
+
+    /// <summary>The wide colliders left of the first narrow one that could reach, then every position from there on.</summary>
+    private struct NearPositions
+    {
+        private readonly Physics2D physics;
+        private readonly int start;
+        private int wide;
+        private int next;
+
+        public NearPositions(Physics2D physics, int start)
+        {
+            this.physics = physics;
+            this.start = start;
+            next = -1;
+        }
+
+        public int Current { get; private set; }
+
+        public readonly NearPositions GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (next < 0)
+            {
+                if (wide < physics.wideCount && physics.wideAt[wide] < start)
+                {
+                    Current = physics.wideAt[wide++];
+                    return true;
+                }
+
+                next = start;
+            }
+
+            if (next < physics.sortedCount)
+            {
+                Current = next++;
+                return true;
+            }
+
+            return false;
+        }
+    }
+
+    // A collider in a struct, so that moving one in the list is a plain copy: storing into an array of a base
+    // class would check each object's type.
+    private struct Sorted
+    {
+        public Collider2D? Collider;
+    }
+}
