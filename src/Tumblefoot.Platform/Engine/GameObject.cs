@@ -18,7 +18,7 @@ public sealed class GameObject
     {
         this.engine = engine;
         this.name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, engine);
         Id = engine?.NextObjectId() ?? 0;
     }
 

@@ -5,20 +5,26 @@ namespace Tumblefoot.Platform.Engine;
 /// <summary>Position (x, y, z with z as depth) and scale of a scene object, relative to its parent. No rotation.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Made with the first child: most moving pieces are leaves, and marking one dirty then reads no list.
+    private List<Transform>? children;
+    private readonly Engine? engine;
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private Vector3 worldPosition;
     private Vector3 lossyScale = Vector3.One;
     private bool dirty = true;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner, Engine? engine)
+    {
+        GameObject = owner;
+        this.engine = engine;
+    }
 
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
     /// <summary>Changes whenever the world position or scale may have changed, so derived values (collider bounds) know to refresh.</summary>
     internal int Version { get; private set; }
@@ -99,10 +105,10 @@ public sealed class Transform
     /// <summary>Up in the world; there is no rotation, so it is always +y.</summary>
     public static Vector3 Up => Vector3.UnitY;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Position among its siblings, which is also the drawing order of UI.</summary>
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent?.children!.IndexOf(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
@@ -111,8 +117,9 @@ public sealed class Transform
             return;
         }
 
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        var siblings = Parent.children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     /// <summary>A descendant by a path of child names, such as "Ground/LastTile"; none when any step is missing.</summary>
@@ -163,9 +170,9 @@ public sealed class Transform
 
         var world = Position;
         var worldScale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
         if (keepWorldPosition)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -180,7 +187,7 @@ public sealed class Transform
     internal void AddChildDirect(Transform child)
     {
         child.Parent = this;
-        children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
@@ -189,7 +196,7 @@ public sealed class Transform
         if (Parent != null)
         {
             // By reference: the list's own search would call Equals on every sibling.
-            var siblings = Parent.children;
+            var siblings = Parent.children!;
             for (var i = 0; i < siblings.Count; i++)
             {
                 if (ReferenceEquals(siblings[i], this))
@@ -203,8 +210,15 @@ public sealed class Transform
         Parent = null;
     }
 
+    private void AddChild(Transform child) => (children ??= new()).Add(child);
+
     private Transform? FindDirectChild(ReadOnlySpan<char> name)
     {
+        if (children == null)
+        {
+            return null;
+        }
+
         foreach (var child in children)
         {
             if (!child.GameObject.IsDestroyed && name.SequenceEqual(child.GameObject.Name))
@@ -226,7 +240,16 @@ public sealed class Transform
 
         dirty = true;
         Version++;
-        GameObject.Engine.TransformChanges++;
+        if (engine != null)
+        {
+            engine.TransformChanges++;
+        }
+
+        if (children == null)
+        {
+            return;
+        }
+
         foreach (var child in children)
         {
             child.MarkDirty();

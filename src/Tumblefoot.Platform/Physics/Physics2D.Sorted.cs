@@ -15,6 +15,9 @@ public sealed partial class Physics2D
     private Aabb[] boxes = new Aabb[Room];
     private bool[] triggers = new bool[Room];
     private int[] layers = new int[Room];
+
+    // The positions of the triggers, left to right, as the trigger sweep lists them.
+    private int[] triggerAt = new int[Room];
     private int sortedCount;
     private bool membershipChanged;
     private long sortedAtChange = -1;
@@ -34,8 +37,10 @@ public sealed partial class Physics2D
             return;
         }
 
-        // Positions from here on are renumbered; before it nothing moved.
-        var renumberFrom = hasGaps ? CloseGaps() : sortedCount;
+        if (hasGaps)
+        {
+            CloseGaps();
+        }
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
@@ -46,6 +51,9 @@ public sealed partial class Physics2D
             var c = sorted[i].Collider!;
             var b = c.Bounds;
             boxes[i] = b;
+
+            // Numbered while its object is at hand: closing the gaps moved everything after the first.
+            c.SortIndex = i;
             if (refreshFlags)
             {
                 triggers[i] = c.IsTrigger;
@@ -63,21 +71,19 @@ public sealed partial class Physics2D
             }
         }
 
-        RestoreOrder(renumberFrom);
+        RestoreOrder();
     }
 
-    /// <summary>Shifts the colliders left over the gaps; returns the first position that changed.</summary>
-    private int CloseGaps()
+    /// <summary>Shifts the colliders left over the gaps, with their flags; the sort numbers them afresh.</summary>
+    private void CloseGaps()
     {
-        var firstMoved = sortedCount;
         var write = 0;
         for (var read = 0; read < sortedCount; read++)
         {
-            if (sorted[read].Collider is { } c)
+            if (sorted[read].Collider != null)
             {
                 if (write != read)
                 {
-                    firstMoved = Math.Min(firstMoved, write);
                     sorted[write] = sorted[read];
                     triggers[write] = triggers[read];
                     layers[write] = layers[read];
@@ -90,7 +96,6 @@ public sealed partial class Physics2D
         Array.Clear(sorted, write, sortedCount - write);
         sortedCount = write;
         hasGaps = false;
-        return firstMoved;
     }
 
     /// <summary>Every collider on the object and below it takes its current bounds into the sorted boxes; its width stays.</summary>
@@ -111,8 +116,8 @@ public sealed partial class Physics2D
         }
     }
 
-    /// <summary>One insertion pass by left edge over boxes that are nearly in order, then the moved positions renumbered.</summary>
-    private void RestoreOrder(int renumberFrom)
+    /// <summary>One insertion pass by left edge over boxes that are nearly in order; only what moved is renumbered.</summary>
+    private void RestoreOrder()
     {
         for (var i = 1; i < sortedCount; i++)
         {
@@ -129,6 +134,7 @@ public sealed partial class Physics2D
             while (j >= 0 && boxes[j].MinX > box.MinX)
             {
                 sorted[j + 1] = sorted[j];
+                sorted[j + 1].Collider!.SortIndex = j + 1;
                 boxes[j + 1] = boxes[j];
                 triggers[j + 1] = triggers[j];
                 layers[j + 1] = layers[j];
@@ -136,15 +142,10 @@ public sealed partial class Physics2D
             }
 
             sorted[j + 1] = item;
+            item.Collider!.SortIndex = j + 1;
             boxes[j + 1] = box;
             triggers[j + 1] = trigger;
             layers[j + 1] = layer;
-            renumberFrom = Math.Min(renumberFrom, j + 1);
-        }
-
-        for (var i = renumberFrom; i < sortedCount; i++)
-        {
-            sorted[i].Collider!.SortIndex = i;
         }
 
         for (var k = 0; k < wideCount; k++)

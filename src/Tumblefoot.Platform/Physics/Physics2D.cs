@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Platform.Physics;
@@ -98,6 +99,7 @@ public sealed partial class Physics2D
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
+            Array.Resize(ref triggerAt, sorted.Length);
         }
 
         membershipChanged = true;
@@ -163,7 +165,7 @@ public sealed partial class Physics2D
                 RefreshBoxesUnder(body.Transform);
             }
 
-            RestoreOrder(sortedCount);
+            RestoreOrder();
         }
 
         FindTriggerPairs();
@@ -319,41 +321,67 @@ public sealed partial class Physics2D
         (previous, overlapping) = (overlapping, previous);
         overlapping.Clear();
         entered.Clear();
+        var triggerCount = 0;
         for (var i = 0; i < sortedCount; i++)
         {
-            var aBox = boxes[i];
-            var aTrigger = triggers[i];
-            var aMeets = Matrix.RowOf(layers[i]);
-            for (var j = i + 1; j < sortedCount; j++)
+            if (triggers[i])
             {
-                var bBox = boxes[j];
-                if (bBox.MinX > aBox.MaxX)
-                {
-                    break;
-                }
+                triggerAt[triggerCount++] = i;
+            }
+        }
 
-                // Sorted by left edge, so the two meet in x; they touch when they meet in y too. Two solids never
-                // make a trigger pair, nor do layers that do not meet. Tested together, without branches: nearly
-                // every neighbour ends here without touching an object.
-                if (!((aTrigger | triggers[j]) & (bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY) & (((aMeets >> layers[j]) & 1) != 0)))
-                {
-                    continue;
-                }
+        // Pairs in list order, as a plain sweep finds them; two solids never make one, so a solid only looks at the
+        // triggers after it and the many neighbouring ground blocks cost nothing.
+        var nextTrigger = 0;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == i)
+            {
+                nextTrigger++;
+            }
 
-                var a = sorted[i].Collider!;
-                var b = sorted[j].Collider!;
-                if (a.GameObject == b.GameObject || !a.Overlaps(b))
+            var maxX = boxes[i].MaxX;
+            if (triggers[i])
+            {
+                for (var j = i + 1; j < sortedCount && boxes[j].MinX <= maxX; j++)
                 {
-                    continue;
-                }
-
-                var key = PairKey(a, b);
-                overlapping.Add(key);
-                if (!previous.Contains(key))
-                {
-                    entered.Add((a, b));
+                    ConsiderPair(i, j);
                 }
             }
+            else
+            {
+                for (var t = nextTrigger; t < triggerCount && boxes[triggerAt[t]].MinX <= maxX; t++)
+                {
+                    ConsiderPair(i, triggerAt[t]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Two neighbours in x, one a trigger: a pair if they touch in y, their layers meet and their shapes overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderPair(int i, int j)
+    {
+        // Tested together, without branches: nearly every neighbour ends here without touching an object.
+        var aBox = boxes[i];
+        var bBox = boxes[j];
+        if (!((bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY) & (((Matrix.RowOf(layers[i]) >> layers[j]) & 1) != 0)))
+        {
+            return;
+        }
+
+        var a = sorted[i].Collider!;
+        var b = sorted[j].Collider!;
+        if (a.GameObject == b.GameObject || !a.Overlaps(b))
+        {
+            return;
+        }
+
+        var key = PairKey(a, b);
+        overlapping.Add(key);
+        if (!previous.Contains(key))
+        {
+            entered.Add((a, b));
         }
     }
 
