@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Platform.Physics;
@@ -321,10 +320,13 @@ public sealed partial class Physics2D
         (previous, overlapping) = (overlapping, previous);
         overlapping.Clear();
         entered.Clear();
+        var box = boxes.AsSpan(0, sortedCount);
+        var trigger = triggers.AsSpan(0, sortedCount);
+        var layer = layers.AsSpan(0, sortedCount);
         var triggerCount = 0;
-        for (var i = 0; i < sortedCount; i++)
+        for (var i = 0; i < trigger.Length; i++)
         {
-            if (triggers[i])
+            if (trigger[i])
             {
                 triggerAt[triggerCount++] = i;
             }
@@ -332,44 +334,48 @@ public sealed partial class Physics2D
 
         // Pairs in list order, as a plain sweep finds them; two solids never make one, so a solid only looks at the
         // triggers after it and the many neighbouring ground blocks cost nothing.
+        var triggerPositions = triggerAt.AsSpan(0, triggerCount);
         var nextTrigger = 0;
-        for (var i = 0; i < sortedCount; i++)
+        for (var i = 0; i < box.Length; i++)
         {
-            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == i)
+            if (nextTrigger < triggerPositions.Length && triggerPositions[nextTrigger] == i)
             {
                 nextTrigger++;
             }
 
-            var maxX = boxes[i].MaxX;
-            if (triggers[i])
+            var a = box[i];
+            var meets = Matrix.RowOf(layer[i]);
+            if (trigger[i])
             {
-                for (var j = i + 1; j < sortedCount && boxes[j].MinX <= maxX; j++)
+                for (var j = i + 1; j < box.Length && box[j].MinX <= a.MaxX; j++)
                 {
-                    ConsiderPair(i, j);
+                    if (Touch(a, meets, box[j], layer[j]))
+                    {
+                        TryPair(i, j);
+                    }
                 }
             }
             else
             {
-                for (var t = nextTrigger; t < triggerCount && boxes[triggerAt[t]].MinX <= maxX; t++)
+                for (var t = nextTrigger; t < triggerPositions.Length && box[triggerPositions[t]].MinX <= a.MaxX; t++)
                 {
-                    ConsiderPair(i, triggerAt[t]);
+                    var j = triggerPositions[t];
+                    if (Touch(a, meets, box[j], layer[j]))
+                    {
+                        TryPair(i, j);
+                    }
                 }
             }
         }
     }
 
-    /// <summary>Two neighbours in x, one a trigger: a pair if they touch in y, their layers meet and their shapes overlap.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ConsiderPair(int i, int j)
-    {
-        // Tested together, without branches: nearly every neighbour ends here without touching an object.
-        var aBox = boxes[i];
-        var bBox = boxes[j];
-        if (!((bBox.MinY <= aBox.MaxY) & (aBox.MinY <= bBox.MaxY) & (((Matrix.RowOf(layers[i]) >> layers[j]) & 1) != 0)))
-        {
-            return;
-        }
+    /// <summary>Neighbours in x touch when they meet in y too and their layers meet; tested together, without branches.</summary>
+    private static bool Touch(in Aabb a, int meets, in Aabb b, int layer) =>
+        (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layer) & 1) != 0);
 
+    /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
+    private void TryPair(int i, int j)
+    {
         var a = sorted[i].Collider!;
         var b = sorted[j].Collider!;
         if (a.GameObject == b.GameObject || !a.Overlaps(b))
