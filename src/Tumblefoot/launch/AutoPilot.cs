@@ -20,8 +20,7 @@ public sealed class AutoPilot : Behaviour
     // A jump leaves the ground only at the next physics step; until then the feet still touch it.
     private const float TakeOffTime = 0.07f;
 
-    // Room for everything ahead on the busiest stretch, so gathering it makes nothing.
-    private readonly List<Collider2D> ahead = new(256);
+    private readonly AreaProbe ahead = new();
     private Player player = null!;
     private LayerMask danger;
     private float airborneSince;
@@ -92,6 +91,11 @@ public sealed class AutoPilot : Behaviour
 
     private bool DangerAhead(Vector2 feet, float speed)
     {
+        if (!ahead.AnyOn(danger))
+        {
+            return false;
+        }
+
         var reach = speed * DangerLead;
         for (var x = 0.4f; x <= reach; x += 0.6f)
         {
@@ -125,21 +129,9 @@ public sealed class AutoPilot : Behaviour
     {
         var reach = MathF.Max(MathF.Max(speed * DangerLead, speed * 0.5f), 0.35f + (speed * EdgeLead)) + 1.5f;
         var mask = new LayerMask(player.whatIsGound.Value | danger.Value);
-        Engine.Physics.OverlapAreaAll(new Vector2(feet.X - 0.5f, feet.Y - LandingDepth - 1f), new Vector2(feet.X + reach, feet.Y + 2.5f), mask, ahead);
+        ahead.Gather(Engine.Physics, new Vector2(feet.X - 0.5f, feet.Y - LandingDepth - 1f), new Vector2(feet.X + reach, feet.Y + 2.5f), mask, GameObject);
     }
 
     // Ground counts only where it is solid (tile markers are triggers); enemies are triggers themselves.
-    private bool Any(Vector2 centre, float radius, LayerMask mask)
-    {
-        var solidOnly = mask == player.whatIsGound;
-        foreach (var c in ahead)
-        {
-            if (mask.Contains(c.GameObject.Layer) && c.GameObject != GameObject && !(solidOnly && c.IsTrigger) && c.OverlapsCircleAt(centre, radius))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool Any(Vector2 centre, float radius, LayerMask mask) => ahead.Any(centre, radius, mask, solidOnly: mask == player.whatIsGound);
 }

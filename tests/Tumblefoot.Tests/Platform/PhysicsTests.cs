@@ -175,6 +175,31 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void An_area_probe_answers_circles_from_what_it_gathered_leaving_out_its_own_object_and_triggers_when_asked()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var groundLayer = engine.Layers.Define("Ground");
+        var self = engine.CreateObject("Self");
+        self.Layer = groundLayer;
+        self.AddComponent(new BoxCollider2D { Size = new Vector2(1, 1) });
+        var marker = engine.CreateObject("Marker");
+        marker.Layer = groundLayer;
+        marker.Transform.Position = new Vector3(3, 0, 0);
+        marker.AddComponent(new BoxCollider2D { Size = new Vector2(1, 1), IsTrigger = true });
+        var ground = LayerMask.Of(groundLayer);
+        var probe = new AreaProbe();
+        probe.Gather(engine.Physics, new Vector2(-2, -2), new Vector2(5, 2), ground, ignore: self);
+
+        Assert.False(probe.Any(Vector2.Zero, 0.2f, ground, solidOnly: false));
+        Assert.True(probe.Any(new Vector2(3, 0), 0.2f, ground, solidOnly: false));
+        Assert.False(probe.Any(new Vector2(3, 0), 0.2f, ground, solidOnly: true));
+        Assert.True(probe.AnyOn(ground));
+        Assert.False(probe.AnyOn(LayerMask.Of(0)));
+    }
+
+    [Fact]
     public void Triggers_meet_by_the_layers_they_are_on_now()
     {
         using var host = assets.Host();
