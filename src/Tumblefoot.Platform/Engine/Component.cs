@@ -68,6 +68,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Its object is destroyed: kept beside the other flags, so the hook loops need not read the object.</summary>
+    internal bool InDestroyedObject { get; set; }
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
@@ -101,6 +104,7 @@ public abstract class Component
         gameObject = owner;
         transform = owner.Transform;
         engine = owner.EngineIfAny;
+        InDestroyedObject = owner.IsDestroyed;
     }
 
     /// <summary>Called once, the first time the object is active in a scene.</summary>

@@ -236,6 +236,11 @@ public sealed class GameObject
         }
 
         IsDestroyed = true;
+        foreach (var c in components)
+        {
+            c.InDestroyedObject = true;
+        }
+
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).GameObject.MarkDestroyed();

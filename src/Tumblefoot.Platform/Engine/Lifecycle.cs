@@ -352,7 +352,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b != null && b.Started && b.EffectivelyEnabled && !b.GameObject.IsDestroyed)
+            if (b != null && b.Started && b.EffectivelyEnabled && !b.InDestroyedObject)
             {
                 default(THook).Call(b);
             }
