@@ -83,8 +83,10 @@ public sealed class Transform
                 return;
             }
 
+            // Dividing by a scale of one changes nothing, to the bit, so the common case skips the divisions.
             Parent.GetWorld(out var parentPosition, out var parentScale);
-            LocalPosition = Divide(value - parentPosition, parentScale);
+            var offset = value - parentPosition;
+            LocalPosition = parentScale == Vector3.One ? offset : Divide(offset, parentScale);
         }
     }
 

@@ -23,8 +23,10 @@ public sealed partial class Physics2D
     private long sortedAtChange = -1;
     private bool hasGaps;
 
-    // The widest of the others, and the wide ones by position in the list, left to right.
+    // The widest of the others and the heights they span, and the wide ones by position in the list, left to right.
     private float narrowWidest;
+    private float narrowLowest;
+    private float narrowHighest;
     private readonly Collider2D[] wideColliders = new Collider2D[8];
     private readonly int[] wideAt = new int[8];
     private int wideCount;
@@ -44,13 +46,17 @@ public sealed partial class Physics2D
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
-        narrowWidest = 0f;
+        var entry = sorted.AsSpan(0, sortedCount);
+        var box = boxes.AsSpan(0, sortedCount);
+        var widest = 0f;
+        var lowest = float.PositiveInfinity;
+        var highest = float.NegativeInfinity;
         wideCount = 0;
-        for (var i = 0; i < sortedCount; i++)
+        for (var i = 0; i < entry.Length; i++)
         {
-            var c = sorted[i].Collider!;
+            var c = entry[i].Collider!;
             var b = c.Bounds;
-            boxes[i] = b;
+            box[i] = b;
 
             // Numbered while its object is at hand: closing the gaps moved everything after the first.
             c.SortIndex = i;
@@ -64,13 +70,17 @@ public sealed partial class Physics2D
             if (width > WideWidth && wideCount < wideColliders.Length)
             {
                 wideColliders[wideCount++] = c;
+                continue;
             }
-            else
-            {
-                narrowWidest = MathF.Max(narrowWidest, width);
-            }
+
+            widest = width > widest ? width : widest;
+            lowest = b.MinY < lowest ? b.MinY : lowest;
+            highest = b.MaxY > highest ? b.MaxY : highest;
         }
 
+        narrowWidest = widest;
+        narrowLowest = lowest;
+        narrowHighest = highest;
         RestoreOrder();
     }
 
@@ -106,7 +116,12 @@ public sealed partial class Physics2D
         {
             if (components[i] is Collider2D { SortIndex: >= 0 } c)
             {
-                boxes[c.SortIndex] = c.Bounds;
+                var b = c.Bounds;
+                boxes[c.SortIndex] = b;
+
+                // Still a height that some narrow collider may reach, so the lone wide zone's test stays sound.
+                narrowLowest = MathF.Min(narrowLowest, b.MinY);
+                narrowHighest = MathF.Max(narrowHighest, b.MaxY);
             }
         }
 
@@ -170,6 +185,10 @@ public sealed partial class Physics2D
         membershipChanged = false;
         sortedAtChange = engine.TransformChanges;
     }
+
+    /// <summary>Whether the one wide collider there is lies at <paramref name="i"/> above or below everything else, so it meets nothing.</summary>
+    private bool IsLoneWideOutOfReach(int i) =>
+        wideCount == 1 && wideAt[0] == i && (boxes[i].MaxY < narrowLowest || boxes[i].MinY > narrowHighest);
 
     /// <summary>The positions whose colliders could reach <paramref name="x"/> or beyond, in list order; the caller stops at its own right edge.</summary>
     private NearPositions Near(float x)

@@ -347,6 +347,12 @@ public sealed partial class Physics2D
             var meets = Matrix.RowOf(layer[i]);
             if (trigger[i])
             {
+                if (IsLoneWideOutOfReach(i))
+                {
+                    // The fall-out zone under the stage, with nothing down there: a whole sweep of the list saved.
+                    continue;
+                }
+
                 for (var j = i + 1; j < box.Length && box[j].MinX <= a.MaxX; j++)
                 {
                     if (Touch(a, meets, box[j], layer[j]))

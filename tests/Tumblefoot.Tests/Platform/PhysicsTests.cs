@@ -200,6 +200,25 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_falling_into_a_wide_zone_below_everything_is_reported()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var zone = engine.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0, -5, 0);
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(60, 1), IsTrigger = true });
+        zone.AddComponent<TriggerLog>();
+        engine.CreateObject("Ledge").AddComponent(new BoxCollider2D { Size = new Vector2(1, 1) });
+        Body(engine, new Vector3(3, 0, 0), Vector2.Zero);
+        host.Run(5);
+        Assert.Empty(TriggerLog.Entries);
+
+        host.Run(120);
+        Assert.Equal(["Zone<Body"], TriggerLog.Entries);
+    }
+
+    [Fact]
     public void Triggers_meet_by_the_layers_they_are_on_now()
     {
         using var host = assets.Host();
