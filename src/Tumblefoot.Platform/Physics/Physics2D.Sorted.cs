@@ -23,10 +23,10 @@ public sealed partial class Physics2D
     private long sortedAtChange = -1;
     private bool hasGaps;
 
-    // The widest of the others and the heights they span, and the wide ones by position in the list, left to right.
+    // The widest of the others and the heights they span on each layer, and the wide ones by position in the list, left to right.
     private float narrowWidest;
-    private float narrowLowest;
-    private float narrowHighest;
+    private readonly float[] lowestOnLayer = new float[Engine.Layers.Count];
+    private readonly float[] highestOnLayer = new float[Engine.Layers.Count];
     private readonly Collider2D[] wideColliders = new Collider2D[8];
     private readonly int[] wideAt = new int[8];
     private int wideCount;
@@ -49,8 +49,8 @@ public sealed partial class Physics2D
         var entry = sorted.AsSpan(0, sortedCount);
         var box = boxes.AsSpan(0, sortedCount);
         var widest = 0f;
-        var lowest = float.PositiveInfinity;
-        var highest = float.NegativeInfinity;
+        Array.Fill(lowestOnLayer, float.PositiveInfinity);
+        Array.Fill(highestOnLayer, float.NegativeInfinity);
         wideCount = 0;
         for (var i = 0; i < entry.Length; i++)
         {
@@ -74,13 +74,10 @@ public sealed partial class Physics2D
             }
 
             widest = width > widest ? width : widest;
-            lowest = b.MinY < lowest ? b.MinY : lowest;
-            highest = b.MaxY > highest ? b.MaxY : highest;
+            SpanHeight(layers[i], b);
         }
 
         narrowWidest = widest;
-        narrowLowest = lowest;
-        narrowHighest = highest;
         RestoreOrder();
     }
 
@@ -120,8 +117,7 @@ public sealed partial class Physics2D
                 boxes[c.SortIndex] = b;
 
                 // Still a height that some narrow collider may reach, so the lone wide zone's test stays sound.
-                narrowLowest = MathF.Min(narrowLowest, b.MinY);
-                narrowHighest = MathF.Max(narrowHighest, b.MaxY);
+                SpanHeight(layers[c.SortIndex], b);
             }
         }
 
@@ -186,9 +182,33 @@ public sealed partial class Physics2D
         sortedAtChange = engine.TransformChanges;
     }
 
-    /// <summary>Whether the one wide collider there is lies at <paramref name="i"/> above or below everything else, so it meets nothing.</summary>
-    private bool IsLoneWideOutOfReach(int i) =>
-        wideCount == 1 && wideAt[0] == i && (boxes[i].MaxY < narrowLowest || boxes[i].MinY > narrowHighest);
+    /// <summary>The heights the narrow colliders of a layer reach take in this box.</summary>
+    private void SpanHeight(int layer, in Aabb b)
+    {
+        lowestOnLayer[layer] = MathF.Min(lowestOnLayer[layer], b.MinY);
+        highestOnLayer[layer] = MathF.Max(highestOnLayer[layer], b.MaxY);
+    }
+
+    /// <summary>Whether the one wide collider there is lies at <paramref name="i"/> above or below everything on the layers it meets.</summary>
+    private bool IsLoneWideOutOfReach(int i)
+    {
+        if (wideCount != 1 || wideAt[0] != i)
+        {
+            return false;
+        }
+
+        var b = boxes[i];
+        var meets = Matrix.RowOf(layers[i]);
+        for (var layer = 0; layer < lowestOnLayer.Length; layer++)
+        {
+            if (((meets >> layer) & 1) != 0 && b.MaxY >= lowestOnLayer[layer] && b.MinY <= highestOnLayer[layer])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The positions whose colliders could reach <paramref name="x"/> or beyond, in list order; the caller stops at its own right edge.</summary>
     private NearPositions Near(float x)
