@@ -46,17 +46,15 @@ public sealed partial class Physics2D
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
-        var entry = sorted.AsSpan(0, sortedCount);
-        var box = boxes.AsSpan(0, sortedCount);
         var widest = 0f;
         Array.Fill(lowestOnLayer, float.PositiveInfinity);
         Array.Fill(highestOnLayer, float.NegativeInfinity);
         wideCount = 0;
-        for (var i = 0; i < entry.Length; i++)
+        for (var i = 0; i < sortedCount; i++)
         {
-            var c = entry[i].Collider!;
+            var c = sorted[i].Collider!;
             var b = c.Bounds;
-            box[i] = b;
+            boxes[i] = b;
 
             // Numbered while its object is at hand: closing the gaps moved everything after the first.
             c.SortIndex = i;
@@ -130,39 +128,33 @@ public sealed partial class Physics2D
     /// <summary>One insertion pass by left edge over boxes that are nearly in order; only what moved is renumbered.</summary>
     private void RestoreOrder()
     {
-        // Spans of the arrays, read once: the loop's stores would otherwise reload every field each time round.
-        var box = boxes.AsSpan(0, sortedCount);
-        var entry = sorted.AsSpan(0, sortedCount);
-        var trigger = triggers.AsSpan(0, sortedCount);
-        var layer = layers.AsSpan(0, sortedCount);
-        for (var i = 1; i < box.Length; i++)
+        for (var i = 1; i < sortedCount; i++)
         {
-            var minX = box[i].MinX;
-            if (box[i - 1].MinX <= minX)
+            var box = boxes[i];
+            if (boxes[i - 1].MinX <= box.MinX)
             {
                 continue;
             }
 
-            var movedBox = box[i];
-            var movedEntry = entry[i];
-            var movedTrigger = trigger[i];
-            var movedLayer = layer[i];
+            var item = sorted[i];
+            var trigger = triggers[i];
+            var layer = layers[i];
             var j = i - 1;
-            while (j >= 0 && box[j].MinX > minX)
+            while (j >= 0 && boxes[j].MinX > box.MinX)
             {
-                entry[j + 1] = entry[j];
-                entry[j + 1].Collider!.SortIndex = j + 1;
-                box[j + 1] = box[j];
-                trigger[j + 1] = trigger[j];
-                layer[j + 1] = layer[j];
+                sorted[j + 1] = sorted[j];
+                sorted[j + 1].Collider!.SortIndex = j + 1;
+                boxes[j + 1] = boxes[j];
+                triggers[j + 1] = triggers[j];
+                layers[j + 1] = layers[j];
                 j--;
             }
 
-            entry[j + 1] = movedEntry;
-            movedEntry.Collider!.SortIndex = j + 1;
-            box[j + 1] = movedBox;
-            trigger[j + 1] = movedTrigger;
-            layer[j + 1] = movedLayer;
+            sorted[j + 1] = item;
+            item.Collider!.SortIndex = j + 1;
+            boxes[j + 1] = box;
+            triggers[j + 1] = trigger;
+            layers[j + 1] = layer;
         }
 
         for (var k = 0; k < wideCount; k++)

@@ -320,32 +320,29 @@ public sealed partial class Physics2D
         (previous, overlapping) = (overlapping, previous);
         overlapping.Clear();
         entered.Clear();
-        var box = boxes.AsSpan(0, sortedCount);
-        var trigger = triggers.AsSpan(0, sortedCount);
-        var layer = layers.AsSpan(0, sortedCount);
         var triggerCount = 0;
-        for (var i = 0; i < trigger.Length; i++)
+        for (var i = 0; i < sortedCount; i++)
         {
-            if (trigger[i])
+            if (triggers[i])
             {
                 triggerAt[triggerCount++] = i;
             }
         }
 
         // Pairs in list order, as a plain sweep finds them; two solids never make one, so a solid only looks at the
-        // triggers after it and the many neighbouring ground blocks cost nothing.
-        var triggerPositions = triggerAt.AsSpan(0, triggerCount);
+        // triggers after it and the many neighbouring ground blocks cost nothing. Plain arrays, no helpers: this
+        // runs before the runtime has optimised it too, and unoptimised code pays for every call.
         var nextTrigger = 0;
-        for (var i = 0; i < box.Length; i++)
+        for (var i = 0; i < sortedCount; i++)
         {
-            if (nextTrigger < triggerPositions.Length && triggerPositions[nextTrigger] == i)
+            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == i)
             {
                 nextTrigger++;
             }
 
-            var a = box[i];
-            var meets = Matrix.RowOf(layer[i]);
-            if (trigger[i])
+            var a = boxes[i];
+            var meets = Matrix.RowOf(layers[i]);
+            if (triggers[i])
             {
                 if (IsLoneWideOutOfReach(i))
                 {
@@ -353,9 +350,16 @@ public sealed partial class Physics2D
                     continue;
                 }
 
-                for (var j = i + 1; j < box.Length && box[j].MinX <= a.MaxX; j++)
+                for (var j = i + 1; j < sortedCount; j++)
                 {
-                    if (Touch(a, meets, box[j], layer[j]))
+                    var b = boxes[j];
+                    if (b.MinX > a.MaxX)
+                    {
+                        break;
+                    }
+
+                    // They meet in x; they touch when they meet in y and their layers meet, tested without branches.
+                    if ((b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layers[j]) & 1) != 0))
                     {
                         TryPair(i, j);
                     }
@@ -363,10 +367,16 @@ public sealed partial class Physics2D
             }
             else
             {
-                for (var t = nextTrigger; t < triggerPositions.Length && box[triggerPositions[t]].MinX <= a.MaxX; t++)
+                for (var t = nextTrigger; t < triggerCount; t++)
                 {
-                    var j = triggerPositions[t];
-                    if (Touch(a, meets, box[j], layer[j]))
+                    var j = triggerAt[t];
+                    var b = boxes[j];
+                    if (b.MinX > a.MaxX)
+                    {
+                        break;
+                    }
+
+                    if ((b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layers[j]) & 1) != 0))
                     {
                         TryPair(i, j);
                     }
@@ -374,10 +384,6 @@ public sealed partial class Physics2D
             }
         }
     }
-
-    /// <summary>Neighbours in x touch when they meet in y too and their layers meet; tested together, without branches.</summary>
-    private static bool Touch(in Aabb a, int meets, in Aabb b, int layer) =>
-        (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layer) & 1) != 0);
 
     /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
     private void TryPair(int i, int j)
