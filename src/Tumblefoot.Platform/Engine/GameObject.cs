@@ -52,6 +52,9 @@ public sealed class GameObject
         get => layer;
         set
         {
+            // The physics world indexes its tables by layer: a number outside them is refused here, not there.
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, Layers.Count);
             if (layer == value)
             {
                 return;

@@ -240,6 +240,10 @@ public sealed class PhysicsTests : IDisposable
         coin.Layer = 0;
         host.Run(3);
         Assert.Equal(["Coin<Player", "Player<Coin"], TriggerLog.Entries.Order());
+
+        // The unknown layer of a failed name lookup is refused where it is set.
+        Assert.Throws<ArgumentOutOfRangeException>(() => coin.Layer = engine.Layers.NameToLayer("Missing"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => coin.Layer = Layers.Count);
     }
 
     [Fact]
