@@ -67,6 +67,23 @@ public sealed class DrawInterpolationTests : IDisposable
         Assert.InRange(DrawnX(list, piece), landed - 0.2f, landed);
     }
 
+    [Fact]
+    public void Without_blending_a_piece_is_drawn_where_the_last_step_left_it()
+    {
+        using var host = assets.Host();
+        host.Engine.Rendering.BlendsSteps = false;
+        var piece = Scene(host.Engine);
+        var list = new DrawList();
+        host.Engine.Rendering.Build(list);
+        var offset = DrawnX(list, piece) - piece.Transform.Position.X;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.Step(1.0 / 144);
+            host.Engine.Rendering.Build(list);
+            Assert.Equal(piece.Transform.Position.X + offset, DrawnX(list, piece), 4);
+        }
+    }
+
     private static GameObject Scene(Tumblefoot.Platform.Engine.Engine engine)
     {
         engine.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 100f });
