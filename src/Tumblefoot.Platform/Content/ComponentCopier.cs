@@ -28,36 +28,24 @@ internal sealed class ComponentCopier
 
     public static ComponentCopier For(Type type) => Known.GetOrAdd(type, static t => new ComponentCopier(t));
 
-    private static Action<object, object> Generate(Type type, Member[] plain)
-    {
-        var method = new DynamicMethod("CopyPlain" + type.Name, null, [typeof(object), typeof(object)], typeof(ComponentCopier).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var source = il.DeclareLocal(type);
-        var target = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, source);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, target);
-        foreach (var member in plain)
+    private static Action<object, object> Generate(Type type, Member[] plain) =>
+        PairMethod.Generate("CopyPlain", type, (il, source, target) =>
         {
-            il.Emit(OpCodes.Ldloc, target);
-            il.Emit(OpCodes.Ldloc, source);
-            if (member.Field is { } field)
+            foreach (var member in plain)
             {
-                il.Emit(OpCodes.Ldfld, field);
-                il.Emit(OpCodes.Stfld, field);
+                il.Emit(OpCodes.Ldloc, target);
+                il.Emit(OpCodes.Ldloc, source);
+                if (member.Field is { } field)
+                {
+                    il.Emit(OpCodes.Ldfld, field);
+                    il.Emit(OpCodes.Stfld, field);
+                }
+                else
+                {
+                    var property = member.Property!;
+                    il.Emit(OpCodes.Callvirt, property.GetMethod!);
+                    il.Emit(OpCodes.Callvirt, property.SetMethod!);
+                }
             }
-            else
-            {
-                var property = member.Property!;
-                il.Emit(OpCodes.Callvirt, property.GetMethod!);
-                il.Emit(OpCodes.Callvirt, property.SetMethod!);
-            }
-        }
-
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, object>>();
-    }
+        });
 }

@@ -49,26 +49,14 @@ internal static class FreshFields
     }
 
     // One generated method per type, like the copier's: no expression compiler loaded at a stage's start.
-    private static Action<object, object> Generate(Type type, List<FieldInfo> fields, object fresh)
-    {
-        var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object)], typeof(FreshFields).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var from = il.DeclareLocal(type);
-        var to = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, from);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, to);
-        foreach (var field in fields)
+    private static Action<object, object> Generate(Type type, List<FieldInfo> fields, object fresh) =>
+        PairMethod.Generate("Reset", type, (il, from, to) =>
         {
-            EmitStep(il, field, field.GetValue(fresh), from, to);
-        }
-
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, object>>();
-    }
+            foreach (var field in fields)
+            {
+                EmitStep(il, field, field.GetValue(fresh), from, to);
+            }
+        });
 
     private static void EmitStep(ILGenerator il, FieldInfo field, object? freshValue, LocalBuilder from, LocalBuilder to)
     {
