@@ -65,7 +65,7 @@ public sealed class GameObject
             // The physics world keeps each collider's layer beside its bounds.
             foreach (var component in components)
             {
-                (component as Physics.Collider2D)?.LayerChanged();
+                (component as Physics.Collider2D)?.FlagsChanged();
             }
         }
     }

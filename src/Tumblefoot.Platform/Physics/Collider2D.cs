@@ -21,7 +21,7 @@ public abstract class Collider2D : Component
             if (isTrigger != value)
             {
                 isTrigger = value;
-                ShapeChanged();
+                FlagsChanged();
             }
         }
     }
@@ -109,8 +109,8 @@ public abstract class Collider2D : Component
         boundsVersion = -1;
     }
 
-    /// <summary>Its object moved to another layer.</summary>
-    internal void LayerChanged()
+    /// <summary>Its trigger flag or its object's layer changed, which the physics world keeps beside the sorted bounds.</summary>
+    internal void FlagsChanged()
     {
         if (PhysicsId >= 0)
         {
@@ -122,9 +122,6 @@ public abstract class Collider2D : Component
     protected void ShapeChanged()
     {
         boundsVersion = -1;
-        if (PhysicsId >= 0)
-        {
-            Engine.Physics.ShapeChanged();
-        }
+        FlagsChanged();
     }
 }
