@@ -18,6 +18,10 @@ internal static class RunBench
     private const int SettleFrames = 60;
     private const int MaxFrames = 60 * 60 * 15;
     private const int MaxWarmUpRuns = 8;
+
+    // The first two runs are always unoptimised code and can agree with each other; optimised code arrives from
+    // about the third run on, so the speed is judged settled only from the fourth.
+    private const int MinWarmUpRuns = 4;
     private const double SettledWithin = 0.1;
 
     public static int Run(string[] args)
@@ -45,7 +49,7 @@ internal static class RunBench
                 var factorNow = Play(stage, data.FullName).Factor;
                 var settled = Math.Abs(factorNow - previous) <= SettledWithin * previous;
                 previous = factorNow;
-                if (settled)
+                if (settled && i + 1 >= MinWarmUpRuns)
                 {
                     break;
                 }

@@ -9,6 +9,9 @@ public sealed class CollisionMatrix
 
     public CollisionMatrix() => Array.Fill(rows, -1);
 
+    /// <summary>Changes with every <see cref="Set"/>, so what was worked out from the matrix knows to look again.</summary>
+    internal int Version { get; private set; }
+
     public bool Collide(int a, int b) => (rows[a] & (1 << b)) != 0;
 
     /// <summary>The layers that meet <paramref name="layer"/>, one bit each.</summary>
@@ -16,6 +19,7 @@ public sealed class CollisionMatrix
 
     public void Set(int a, int b, bool collide)
     {
+        Version++;
         if (collide)
         {
             rows[a] |= 1 << b;

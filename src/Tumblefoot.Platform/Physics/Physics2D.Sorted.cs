@@ -16,8 +16,6 @@ public sealed partial class Physics2D
     private bool[] triggers = new bool[Room];
     private int[] layers = new int[Room];
 
-    // The positions of the triggers, left to right, as the trigger sweep lists them.
-    private int[] triggerAt = new int[Room];
     private int sortedCount;
     private bool membershipChanged;
     private long sortedAtChange = -1;
@@ -50,6 +48,11 @@ public sealed partial class Physics2D
         Array.Fill(lowestOnLayer, float.PositiveInfinity);
         Array.Fill(highestOnLayer, float.NegativeInfinity);
         wideCount = 0;
+        if (refreshFlags)
+        {
+            Array.Clear(layerCounts);
+        }
+
         for (var i = 0; i < sortedCount; i++)
         {
             var c = sorted[i].Collider!;
@@ -62,6 +65,7 @@ public sealed partial class Physics2D
             {
                 triggers[i] = c.IsTrigger;
                 layers[i] = c.GameObject.Layer;
+                layerCounts[layers[i]]++;
             }
 
             var width = b.MaxX - b.MinX;
@@ -76,6 +80,12 @@ public sealed partial class Physics2D
         }
 
         narrowWidest = widest;
+        if (refreshFlags)
+        {
+            // Who is on which layer changed, so the choice of which layers look for pairs is made again.
+            coverMatrixVersion = -1;
+        }
+
         RestoreOrder();
     }
 

@@ -98,7 +98,6 @@ public sealed partial class Physics2D
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
-            Array.Resize(ref triggerAt, sorted.Length);
         }
 
         membershipChanged = true;
@@ -315,94 +314,6 @@ public sealed partial class Physics2D
         body.Transform.Position = new Vector3(p.X + dx, p.Y + dy, p.Z);
     }
 
-    private void FindTriggerPairs()
-    {
-        (previous, overlapping) = (overlapping, previous);
-        overlapping.Clear();
-        entered.Clear();
-        var triggerCount = 0;
-        for (var i = 0; i < sortedCount; i++)
-        {
-            if (triggers[i])
-            {
-                triggerAt[triggerCount++] = i;
-            }
-        }
-
-        // Pairs in list order, as a plain sweep finds them; two solids never make one, so a solid only looks at the
-        // triggers after it and the many neighbouring ground blocks cost nothing. Plain arrays, no helpers: this
-        // runs before the runtime has optimised it too, and unoptimised code pays for every call.
-        var nextTrigger = 0;
-        for (var i = 0; i < sortedCount; i++)
-        {
-            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == i)
-            {
-                nextTrigger++;
-            }
-
-            var a = boxes[i];
-            var meets = Matrix.RowOf(layers[i]);
-            if (triggers[i])
-            {
-                if (IsLoneWideOutOfReach(i))
-                {
-                    // The fall-out zone under the stage, with nothing down there: a whole sweep of the list saved.
-                    continue;
-                }
-
-                for (var j = i + 1; j < sortedCount; j++)
-                {
-                    var b = boxes[j];
-                    if (b.MinX > a.MaxX)
-                    {
-                        break;
-                    }
-
-                    // They meet in x; they touch when they meet in y and their layers meet, tested without branches.
-                    if ((b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layers[j]) & 1) != 0))
-                    {
-                        TryPair(i, j);
-                    }
-                }
-            }
-            else
-            {
-                for (var t = nextTrigger; t < triggerCount; t++)
-                {
-                    var j = triggerAt[t];
-                    var b = boxes[j];
-                    if (b.MinX > a.MaxX)
-                    {
-                        break;
-                    }
-
-                    if ((b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> layers[j]) & 1) != 0))
-                    {
-                        TryPair(i, j);
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
-    private void TryPair(int i, int j)
-    {
-        var a = sorted[i].Collider!;
-        var b = sorted[j].Collider!;
-        if (a.GameObject == b.GameObject || !a.Overlaps(b))
-        {
-            return;
-        }
-
-        var key = PairKey(a, b);
-        overlapping.Add(key);
-        if (!previous.Contains(key))
-        {
-            entered.Add((a, b));
-        }
-    }
-
     private void Dispatch()
     {
         foreach (var (a, b) in entered)
@@ -435,10 +346,4 @@ public sealed partial class Physics2D
     }
 
     private static bool IsLive(Collider2D c) => c.PhysicsId >= 0 && c.IsActiveAndEnabled;
-
-    private static long PairKey(Collider2D a, Collider2D b)
-    {
-        var (lo, hi) = a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
-        return ((long)lo << 32) | (uint)hi;
-    }
 }

@@ -247,6 +247,41 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Pairs_come_in_order_along_x_whichever_layers_look_for_them_and_follow_a_matrix_change()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var ground = engine.Layers.Define("G");
+        var item = engine.Layers.Define("I");
+        var player = engine.Layers.Define("P");
+        var edge = engine.Layers.Define("E");
+        var matrix = engine.Physics.Matrix;
+        matrix.Set(ground, ground, false);
+        matrix.Set(ground, item, false);
+        matrix.Set(item, item, false);
+        matrix.Set(player, player, false);
+        matrix.Set(edge, edge, false);
+
+        // Left edges in order: G1, C1, P, E, G2. Ground and items never meet, so only P and E look for pairs, and
+        // G1 and C1 lie before both of them.
+        Logged(engine, "G1", 0f, ground, trigger: false);
+        Logged(engine, "C1", 0.3f, item, trigger: true);
+        Logged(engine, "P", 0.6f, player, trigger: true);
+        Logged(engine, "E", 1.05f, edge, trigger: true);
+        Logged(engine, "G2", 1.2f, ground, trigger: false);
+        host.Run(2);
+        Assert.Equal(
+            ["G1<P", "P<G1", "C1<P", "P<C1", "C1<E", "E<C1", "P<E", "E<P", "P<G2", "G2<P", "E<G2", "G2<E"],
+            TriggerLog.Entries);
+
+        TriggerLog.Entries.Clear();
+        matrix.Set(ground, item, true);
+        host.Run(2);
+        Assert.Equal(["G1<C1", "C1<G1", "C1<G2", "G2<C1"], TriggerLog.Entries);
+    }
+
+    [Fact]
     public void A_box_takes_its_size_from_the_sprite_when_none_is_set()
     {
         assets.Resource("Sprites/block.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="50" viewBox="0 0 200 50" data-pivot="0.5 0"/>""");
@@ -297,6 +332,15 @@ public sealed class PhysicsTests : IDisposable
         var o = engine.CreateObject(name);
         o.Transform.Position = at;
         o.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
+    }
+
+    private static void Logged(Tumblefoot.Platform.Engine.Engine engine, string name, float x, int layer, bool trigger)
+    {
+        var o = engine.CreateObject(name);
+        o.Layer = layer;
+        o.Transform.Position = new Vector3(x, 0, 0);
+        o.AddComponent(new BoxCollider2D { Size = Vector2.One, IsTrigger = trigger });
+        o.AddComponent(new TriggerLog());
     }
 
     private static GameObject Trigger(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, bool destroyOnTouch = false)

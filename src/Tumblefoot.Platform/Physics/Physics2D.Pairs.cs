@@ -1,0 +1,171 @@
+namespace Tumblefoot.Platform.Physics;
+
+/// <summary>
+/// New trigger overlaps. The layers that meet neither themselves nor each other (ground, items, scenery: most of a
+/// stage) never pair among themselves, so only the colliders on the other layers, a handful, look around them for
+/// pairs. The pairs are then taken in list order, as a plain sweep over every collider would find them.
+/// </summary>
+public sealed partial class Physics2D
+{
+    private readonly int[] layerCounts = new int[Engine.Layers.Count];
+
+    // The layers whose colliders look for pairs: every two layers that meet have at least one among them.
+    private int coverMask = -1;
+    private int coverMatrixVersion = -1;
+
+    // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
+    private long[] found = new long[Room];
+    private int foundCount;
+
+    private void FindTriggerPairs()
+    {
+        (previous, overlapping) = (overlapping, previous);
+        overlapping.Clear();
+        entered.Clear();
+        if (coverMatrixVersion != Matrix.Version)
+        {
+            ChooseCover();
+        }
+
+        foundCount = 0;
+        for (var m = 0; m < sortedCount; m++)
+        {
+            if (((coverMask >> layers[m]) & 1) == 0 || (triggers[m] && IsLoneWideOutOfReach(m)))
+            {
+                // Not a looker, or the fall-out zone under the stage with nothing down there.
+                continue;
+            }
+
+            var a = boxes[m];
+            var meets = Matrix.RowOf(layers[m]);
+            var trigger = triggers[m];
+
+            // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
+            foreach (var p in Near(a.MinX))
+            {
+                if (p >= m)
+                {
+                    break;
+                }
+
+                var b = boxes[p];
+                if (((coverMask >> layers[p]) & 1) == 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+                {
+                    Found(p, m);
+                }
+            }
+
+            for (var p = m + 1; p < sortedCount; p++)
+            {
+                var b = boxes[p];
+                if (b.MinX > a.MaxX)
+                {
+                    break;
+                }
+
+                if (Meet(a, b, meets, layers[p], trigger | triggers[p]))
+                {
+                    Found(m, p);
+                }
+            }
+        }
+
+        TakeFoundInOrder();
+    }
+
+    /// <summary>Boxes that meet in x meet when they meet in y, their layers meet and one of them is a trigger.</summary>
+    private static bool Meet(in Aabb a, in Aabb b, int meets, int otherLayer, bool anyTrigger) =>
+        anyTrigger & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY) & (((meets >> otherLayer) & 1) != 0);
+
+    private void Found(int lower, int higher)
+    {
+        if (foundCount == found.Length)
+        {
+            Array.Resize(ref found, found.Length * 2);
+        }
+
+        found[foundCount++] = ((long)lower << 32) | (uint)higher;
+    }
+
+    /// <summary>The found pairs by their first position, then their second: a few a step, so an insertion sort.</summary>
+    private void TakeFoundInOrder()
+    {
+        for (var i = 1; i < foundCount; i++)
+        {
+            var key = found[i];
+            var j = i - 1;
+            while (j >= 0 && found[j] > key)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+
+            found[j + 1] = key;
+        }
+
+        for (var i = 0; i < foundCount; i++)
+        {
+            TryPair((int)(found[i] >> 32), (int)(uint)found[i]);
+        }
+    }
+
+    /// <summary>
+    /// Leaves out of the lookers as many colliders as it can: the most populated layer that meets neither itself nor
+    /// any layer already left out, then the next. What is left looks, and every pair has a looker in it.
+    /// </summary>
+    private void ChooseCover()
+    {
+        var leftOut = 0;
+        while (true)
+        {
+            var best = -1;
+            for (var layer = 0; layer < layerCounts.Length; layer++)
+            {
+                var bit = 1 << layer;
+                if (layerCounts[layer] == 0 || (leftOut & bit) != 0 || (Matrix.RowOf(layer) & (leftOut | bit)) != 0)
+                {
+                    continue;
+                }
+
+                if (best < 0 || layerCounts[layer] > layerCounts[best])
+                {
+                    best = layer;
+                }
+            }
+
+            if (best < 0)
+            {
+                break;
+            }
+
+            leftOut |= 1 << best;
+        }
+
+        coverMask = ~leftOut;
+        coverMatrixVersion = Matrix.Version;
+    }
+
+    /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
+    private void TryPair(int i, int j)
+    {
+        var a = sorted[i].Collider!;
+        var b = sorted[j].Collider!;
+        if (a.GameObject == b.GameObject || !a.Overlaps(b))
+        {
+            return;
+        }
+
+        var key = PairKey(a, b);
+        overlapping.Add(key);
+        if (!previous.Contains(key))
+        {
+            entered.Add((a, b));
+        }
+    }
+
+    private static long PairKey(Collider2D a, Collider2D b)
+    {
+        var (lo, hi) = a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+}
