@@ -30,9 +30,8 @@ public sealed partial class Physics2D
         foundCount = 0;
         for (var m = 0; m < sortedCount; m++)
         {
-            if (((coverMask >> layers[m]) & 1) == 0 || (triggers[m] && IsLoneWideOutOfReach(m)))
+            if (((coverMask >> layers[m]) & 1) == 0)
             {
-                // Not a looker, or the fall-out zone under the stage with nothing down there.
                 continue;
             }
 

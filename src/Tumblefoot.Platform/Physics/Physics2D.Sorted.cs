@@ -21,10 +21,8 @@ public sealed partial class Physics2D
     private long sortedAtChange = -1;
     private bool hasGaps;
 
-    // The widest of the others and the heights they span on each layer, and the wide ones by position in the list, left to right.
+    // The widest of the others, and the wide ones by position in the list, left to right.
     private float narrowWidest;
-    private readonly float[] lowestOnLayer = new float[Engine.Layers.Count];
-    private readonly float[] highestOnLayer = new float[Engine.Layers.Count];
     private readonly Collider2D[] wideColliders = new Collider2D[8];
     private readonly int[] wideAt = new int[8];
     private int wideCount;
@@ -45,8 +43,6 @@ public sealed partial class Physics2D
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
         var widest = 0f;
-        Array.Fill(lowestOnLayer, float.PositiveInfinity);
-        Array.Fill(highestOnLayer, float.NegativeInfinity);
         wideCount = 0;
         if (refreshFlags)
         {
@@ -76,7 +72,6 @@ public sealed partial class Physics2D
             }
 
             widest = width > widest ? width : widest;
-            SpanHeight(layers[i], b);
         }
 
         narrowWidest = widest;
@@ -121,11 +116,7 @@ public sealed partial class Physics2D
         {
             if (components[i] is Collider2D { SortIndex: >= 0 } c)
             {
-                var b = c.Bounds;
-                boxes[c.SortIndex] = b;
-
-                // Still a height that some narrow collider may reach, so the lone wide zone's test stays sound.
-                SpanHeight(layers[c.SortIndex], b);
+                boxes[c.SortIndex] = c.Bounds;
             }
         }
 
@@ -182,34 +173,6 @@ public sealed partial class Physics2D
 
         membershipChanged = false;
         sortedAtChange = engine.TransformChanges;
-    }
-
-    /// <summary>The heights the narrow colliders of a layer reach take in this box.</summary>
-    private void SpanHeight(int layer, in Aabb b)
-    {
-        lowestOnLayer[layer] = MathF.Min(lowestOnLayer[layer], b.MinY);
-        highestOnLayer[layer] = MathF.Max(highestOnLayer[layer], b.MaxY);
-    }
-
-    /// <summary>Whether the one wide collider there is lies at <paramref name="i"/> above or below everything on the layers it meets.</summary>
-    private bool IsLoneWideOutOfReach(int i)
-    {
-        if (wideCount != 1 || wideAt[0] != i)
-        {
-            return false;
-        }
-
-        var b = boxes[i];
-        var meets = Matrix.RowOf(layers[i]);
-        for (var layer = 0; layer < lowestOnLayer.Length; layer++)
-        {
-            if (((meets >> layer) & 1) != 0 && b.MaxY >= lowestOnLayer[layer] && b.MinY <= highestOnLayer[layer])
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>The positions whose colliders could reach <paramref name="x"/> or beyond, in list order; the caller stops at its own right edge.</summary>
