@@ -108,8 +108,11 @@ public sealed partial class Physics2D
         hasGaps = false;
     }
 
-    /// <summary>Every collider on the object and below it takes its current bounds into the sorted boxes; its width stays.</summary>
-    private void RefreshBoxesUnder(Engine.Transform transform)
+    /// <summary>
+    /// Every collider on the object and below it takes its current bounds into the sorted boxes (its width stays);
+    /// returns the first position it changed, or <paramref name="first"/> if that is before.
+    /// </summary>
+    private int RefreshBoxesUnder(Engine.Transform transform, int first)
     {
         var components = transform.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
@@ -117,19 +120,25 @@ public sealed partial class Physics2D
             if (components[i] is Collider2D { SortIndex: >= 0 } c)
             {
                 boxes[c.SortIndex] = c.Bounds;
+                first = Math.Min(first, c.SortIndex);
             }
         }
 
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            RefreshBoxesUnder(transform.GetChild(i));
+            first = RefreshBoxesUnder(transform.GetChild(i), first);
         }
+
+        return first;
     }
 
-    /// <summary>One insertion pass by left edge over boxes that are nearly in order; only what moved is renumbered.</summary>
-    private void RestoreOrder()
+    /// <summary>
+    /// One insertion pass by left edge over boxes that are nearly in order, from the first that may have changed
+    /// (everything before it is still in order); only what moved is renumbered.
+    /// </summary>
+    private void RestoreOrder(int from = 1)
     {
-        for (var i = 1; i < sortedCount; i++)
+        for (var i = Math.Max(from, 1); i < sortedCount; i++)
         {
             var box = boxes[i];
             if (boxes[i - 1].MinX <= box.MinX)

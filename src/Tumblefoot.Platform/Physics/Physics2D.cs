@@ -158,12 +158,13 @@ public sealed partial class Physics2D
         // Only the bodies moved since the sort: the sweep needs their colliders in their new places, the rest stand.
         if (movedBodies.Count > 0)
         {
+            var first = sortedCount;
             foreach (var body in movedBodies)
             {
-                RefreshBoxesUnder(body.Transform);
+                first = RefreshBoxesUnder(body.Transform, first);
             }
 
-            RestoreOrder();
+            RestoreOrder(first);
         }
 
         FindTriggerPairs();
