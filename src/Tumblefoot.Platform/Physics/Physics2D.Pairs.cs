@@ -9,9 +9,13 @@ public sealed partial class Physics2D
 {
     private readonly int[] layerCounts = new int[Engine.Layers.Count];
 
-    // The layers whose colliders look for pairs: every two layers that meet have at least one among them.
+    // The layers whose colliders look for pairs (every two layers that meet have at least one among them), and the others.
     private int coverMask = -1;
+    private int leftOutMask;
     private int coverMatrixVersion = -1;
+
+    // The positions of the triggers, left to right.
+    private int[] triggerAt = new int[Room];
 
     // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
     private long[] found = new long[Room];
@@ -27,9 +31,26 @@ public sealed partial class Physics2D
             ChooseCover();
         }
 
+        var triggerCount = 0;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            if (triggers[i])
+            {
+                triggerAt[triggerCount++] = i;
+            }
+        }
+
+        // Two solids never make a pair, so a solid looks only at triggers. Plain arrays, no helpers: this runs
+        // before the runtime has optimised it too, and unoptimised code pays for every call.
         foundCount = 0;
+        var nextTrigger = 0;
         for (var m = 0; m < sortedCount; m++)
         {
+            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == m)
+            {
+                nextTrigger++;
+            }
+
             if (((coverMask >> layers[m]) & 1) == 0)
             {
                 continue;
@@ -38,33 +59,55 @@ public sealed partial class Physics2D
             var a = boxes[m];
             var meets = Matrix.RowOf(layers[m]);
             var trigger = triggers[m];
-
-            // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
-            foreach (var p in Near(a.MinX))
+            if (leftOutMask != 0)
             {
-                if (p >= m)
+                // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
+                foreach (var p in Near(a.MinX))
                 {
-                    break;
-                }
+                    if (p >= m)
+                    {
+                        break;
+                    }
 
-                var b = boxes[p];
-                if (((coverMask >> layers[p]) & 1) == 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
-                {
-                    Found(p, m);
+                    var b = boxes[p];
+                    if (((leftOutMask >> layers[p]) & 1) != 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+                    {
+                        Found(p, m);
+                    }
                 }
             }
 
-            for (var p = m + 1; p < sortedCount; p++)
+            if (trigger)
             {
-                var b = boxes[p];
-                if (b.MinX > a.MaxX)
+                for (var p = m + 1; p < sortedCount; p++)
                 {
-                    break;
-                }
+                    var b = boxes[p];
+                    if (b.MinX > a.MaxX)
+                    {
+                        break;
+                    }
 
-                if (Meet(a, b, meets, layers[p], trigger | triggers[p]))
+                    if (Meet(a, b, meets, layers[p], true))
+                    {
+                        Found(m, p);
+                    }
+                }
+            }
+            else
+            {
+                for (var t = nextTrigger; t < triggerCount; t++)
                 {
-                    Found(m, p);
+                    var p = triggerAt[t];
+                    var b = boxes[p];
+                    if (b.MinX > a.MaxX)
+                    {
+                        break;
+                    }
+
+                    if (Meet(a, b, meets, layers[p], true))
+                    {
+                        Found(m, p);
+                    }
                 }
             }
         }
@@ -141,6 +184,7 @@ public sealed partial class Physics2D
         }
 
         coverMask = ~leftOut;
+        leftOutMask = leftOut;
         coverMatrixVersion = Matrix.Version;
     }
 

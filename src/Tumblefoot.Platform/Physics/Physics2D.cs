@@ -98,6 +98,7 @@ public sealed partial class Physics2D
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
+            Array.Resize(ref triggerAt, sorted.Length);
         }
 
         membershipChanged = true;

@@ -263,8 +263,9 @@ public sealed class PhysicsTests : IDisposable
         matrix.Set(player, player, false);
         matrix.Set(edge, edge, false);
 
-        // Left edges in order: G1, C1, P, E, G2. Ground and items never meet, so only P and E look for pairs, and
-        // G1 and C1 lie before both of them.
+        // Left edges in order: Q, G1, C1, P, E, G2. Ground and items never meet, so only Q (a solid), P and E look
+        // for pairs, and G1 and C1 lie before two of them.
+        Logged(engine, "Q", -0.3f, edge, trigger: false);
         Logged(engine, "G1", 0f, ground, trigger: false);
         Logged(engine, "C1", 0.3f, item, trigger: true);
         Logged(engine, "P", 0.6f, player, trigger: true);
@@ -272,7 +273,7 @@ public sealed class PhysicsTests : IDisposable
         Logged(engine, "G2", 1.2f, ground, trigger: false);
         host.Run(2);
         Assert.Equal(
-            ["G1<P", "P<G1", "C1<P", "P<C1", "C1<E", "E<C1", "P<E", "E<P", "P<G2", "G2<P", "E<G2", "G2<E"],
+            ["Q<C1", "C1<Q", "Q<P", "P<Q", "G1<P", "P<G1", "C1<P", "P<C1", "C1<E", "E<C1", "P<E", "E<P", "P<G2", "G2<P", "E<G2", "G2<E"],
             TriggerLog.Entries);
 
         TriggerLog.Entries.Clear();
