@@ -64,6 +64,12 @@ public sealed partial class Physics2D
                 layerCounts[layers[i]]++;
             }
 
+            // The insertion pass in the same loop: everything before this one has its new box and is in order.
+            if (i > 0 && boxes[i - 1].MinX > b.MinX)
+            {
+                InsertIntoOrder(i);
+            }
+
             var width = b.MaxX - b.MinX;
             if (width > WideWidth && wideCount < wideColliders.Length)
             {
@@ -81,7 +87,7 @@ public sealed partial class Physics2D
             coverMatrixVersion = -1;
         }
 
-        RestoreOrder();
+        OrderRestored();
     }
 
     /// <summary>Shifts the colliders left over the gaps, with their flags; the sort numbers them afresh.</summary>
@@ -136,37 +142,47 @@ public sealed partial class Physics2D
     /// One insertion pass by left edge over boxes that are nearly in order, from the first that may have changed
     /// (everything before it is still in order); only what moved is renumbered.
     /// </summary>
-    private void RestoreOrder(int from = 1)
+    private void RestoreOrder(int from)
     {
         for (var i = Math.Max(from, 1); i < sortedCount; i++)
         {
-            var box = boxes[i];
-            if (boxes[i - 1].MinX <= box.MinX)
+            if (boxes[i - 1].MinX > boxes[i].MinX)
             {
-                continue;
+                InsertIntoOrder(i);
             }
-
-            var item = sorted[i];
-            var trigger = triggers[i];
-            var layer = layers[i];
-            var j = i - 1;
-            while (j >= 0 && boxes[j].MinX > box.MinX)
-            {
-                sorted[j + 1] = sorted[j];
-                sorted[j + 1].Collider!.SortIndex = j + 1;
-                boxes[j + 1] = boxes[j];
-                triggers[j + 1] = triggers[j];
-                layers[j + 1] = layers[j];
-                j--;
-            }
-
-            sorted[j + 1] = item;
-            item.Collider!.SortIndex = j + 1;
-            boxes[j + 1] = box;
-            triggers[j + 1] = trigger;
-            layers[j + 1] = layer;
         }
 
+        OrderRestored();
+    }
+
+    /// <summary>Moves the collider at <paramref name="i"/> left past every box before it that starts further right, with its flags.</summary>
+    private void InsertIntoOrder(int i)
+    {
+        var box = boxes[i];
+        var item = sorted[i];
+        var trigger = triggers[i];
+        var layer = layers[i];
+        var j = i - 1;
+        while (j >= 0 && boxes[j].MinX > box.MinX)
+        {
+            sorted[j + 1] = sorted[j];
+            sorted[j + 1].Collider!.SortIndex = j + 1;
+            boxes[j + 1] = boxes[j];
+            triggers[j + 1] = triggers[j];
+            layers[j + 1] = layers[j];
+            j--;
+        }
+
+        sorted[j + 1] = item;
+        item.Collider!.SortIndex = j + 1;
+        boxes[j + 1] = box;
+        triggers[j + 1] = trigger;
+        layers[j + 1] = layer;
+    }
+
+    /// <summary>The wide colliders take their places in the list, and the order holds until something moves.</summary>
+    private void OrderRestored()
+    {
         for (var k = 0; k < wideCount; k++)
         {
             var at = wideColliders[k].SortIndex;
