@@ -31,13 +31,12 @@ public sealed partial class Physics2D
             ChooseCover();
         }
 
+        // Without a branch: triggers and solids alternate along the list as they come.
         var triggerCount = 0;
         for (var i = 0; i < sortedCount; i++)
         {
-            if (triggers[i])
-            {
-                triggerAt[triggerCount++] = i;
-            }
+            triggerAt[triggerCount] = i;
+            triggerCount += triggers[i] ? 1 : 0;
         }
 
         // Two solids never make a pair, so a solid looks only at triggers. Plain arrays, no helpers: this runs
@@ -46,11 +45,6 @@ public sealed partial class Physics2D
         var nextTrigger = 0;
         for (var m = 0; m < sortedCount; m++)
         {
-            if (nextTrigger < triggerCount && triggerAt[nextTrigger] == m)
-            {
-                nextTrigger++;
-            }
-
             if (((coverMask >> layers[m]) & 1) == 0)
             {
                 continue;
@@ -95,6 +89,11 @@ public sealed partial class Physics2D
             }
             else
             {
+                while (nextTrigger < triggerCount && triggerAt[nextTrigger] <= m)
+                {
+                    nextTrigger++;
+                }
+
                 for (var t = nextTrigger; t < triggerCount; t++)
                 {
                     var p = triggerAt[t];
