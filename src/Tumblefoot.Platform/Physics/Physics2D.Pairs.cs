@@ -14,8 +14,9 @@ public sealed partial class Physics2D
     private int leftOutMask;
     private int coverMatrixVersion = -1;
 
-    // The positions of the triggers, left to right.
+    // The positions of the triggers and of the lookers, left to right.
     private int[] triggerAt = new int[Room];
+    private int[] lookerAt = new int[Room];
 
     // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
     private long[] found = new long[Room];
@@ -31,25 +32,24 @@ public sealed partial class Physics2D
             ChooseCover();
         }
 
-        // Without a branch: triggers and solids alternate along the list as they come.
+        // Both lists without a branch: triggers and solids alternate along the list as they come.
         var triggerCount = 0;
+        var lookerCount = 0;
         for (var i = 0; i < sortedCount; i++)
         {
             triggerAt[triggerCount] = i;
             triggerCount += triggers[i] ? 1 : 0;
+            lookerAt[lookerCount] = i;
+            lookerCount += (coverMask >> layers[i]) & 1;
         }
 
         // Two solids never make a pair, so a solid looks only at triggers. Plain arrays, no helpers: this runs
         // before the runtime has optimised it too, and unoptimised code pays for every call.
         foundCount = 0;
         var nextTrigger = 0;
-        for (var m = 0; m < sortedCount; m++)
+        for (var l = 0; l < lookerCount; l++)
         {
-            if (((coverMask >> layers[m]) & 1) == 0)
-            {
-                continue;
-            }
-
+            var m = lookerAt[l];
             var a = boxes[m];
             var meets = Matrix.RowOf(layers[m]);
             var trigger = triggers[m];

@@ -99,6 +99,7 @@ public sealed partial class Physics2D
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
             Array.Resize(ref triggerAt, sorted.Length);
+            Array.Resize(ref lookerAt, sorted.Length);
         }
 
         membershipChanged = true;
