@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tumblefoot.Platform.Engine;
 
@@ -232,6 +233,8 @@ public sealed class Transform
         return null;
     }
 
+    // Inlined into the setters: every moving piece sets its position once a step, and most are leaves.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
         if (dirty)
@@ -247,12 +250,15 @@ public sealed class Transform
             engine.TransformChanges++;
         }
 
-        if (children == null)
+        if (children != null)
         {
-            return;
+            MarkChildrenDirty();
         }
+    }
 
-        foreach (var child in children)
+    private void MarkChildrenDirty()
+    {
+        foreach (var child in children!)
         {
             child.MarkDirty();
         }
