@@ -14,7 +14,7 @@ public abstract class Component
     private Engine? engine;
     private bool enabled = true;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
+    public GameObject GameObject => gameObject ?? NotAttached();
 
     public Transform Transform => transform ?? GameObject.Transform;
 
@@ -61,6 +61,9 @@ public abstract class Component
     public string Tag => GameObject.Tag;
 
     internal bool IsAttached => gameObject != null;
+
+    // Out of line: with the message built here, the getter is small enough to be inlined at every use.
+    private GameObject NotAttached() => throw new InvalidOperationException(GetType().Name + " is not attached to an object");
 
     internal bool Awoken { get; set; }
 
