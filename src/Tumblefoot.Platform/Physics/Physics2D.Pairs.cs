@@ -43,8 +43,7 @@ public sealed partial class Physics2D
             lookerCount += (coverMask >> layers[i]) & 1;
         }
 
-        // Two solids never make a pair, so a solid looks only at triggers. Plain arrays, no helpers: this runs
-        // before the runtime has optimised it too, and unoptimised code pays for every call.
+        // Two solids never make a pair, so a solid looks only at triggers.
         foundCount = 0;
         var nextTrigger = 0;
         for (var l = 0; l < lookerCount; l++)

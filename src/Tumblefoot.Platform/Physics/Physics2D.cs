@@ -157,7 +157,7 @@ public sealed partial class Physics2D
             }
         }
 
-        // Only the bodies moved since the sort: the sweep needs their colliders in their new places, the rest stand.
+        // Only the bodies moved since the sort: the pair search needs their colliders in their new places, the rest stand.
         if (movedBodies.Count > 0)
         {
             var first = sortedCount;
