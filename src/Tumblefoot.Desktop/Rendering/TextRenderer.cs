@@ -11,13 +11,17 @@ namespace Tumblefoot.Desktop.Rendering;
 /// <summary>
 /// Draws UI texts with FontStashSharp: one font system per font, its files tried in order for each glyph.
 /// Colour runs are drawn one after another, each in its own colour; a text wider than its box breaks into lines
-/// at spaces.
+/// at spaces, and lines taller than the box are drawn at a smaller size.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
     private readonly Dictionary<UiFont, FontSystem> systems = new();
     private readonly ConditionalWeakTable<RichRun[], WrappedText> wrapped = new();
+    private readonly Dictionary<SpriteFontBase, float> capShifts = new();
     private readonly UiFont defaultFont;
+
+    // A text that does not fit its box even when broken into lines is drawn smaller, but never below this share.
+    private const float SmallestShrink = 0.6f;
 
     public TextRenderer(string assetsRoot)
     {
@@ -37,6 +41,7 @@ public sealed class TextRenderer : IDisposable
         }
 
         var position = Place(text, size);
+        position.Y += CapShift(font);
         var widgetColor = ColorConversion.ToPremultiplied(text.Color);
         foreach (var run in runs)
         {
@@ -58,18 +63,20 @@ public sealed class TextRenderer : IDisposable
     private static Microsoft.Xna.Framework.Color RunColor(in RichRun run, in UiText text, Microsoft.Xna.Framework.Color widgetColor) =>
         run.HasColor ? ColorConversion.ToPremultiplied(run.Color with { A = run.Color.A * text.Color.A }) : widgetColor;
 
-    // Lines are worked out once per text, width and size; a long message does not change every frame.
+    // Lines are worked out once per text, box and size; a long message does not change every frame. Lines that
+    // would spill out of the box's height are broken again at smaller sizes until they fit (down to a floor).
     private void DrawWrapped(SpriteBatch batch, in UiText text, SpriteFontBase font)
     {
         var runs = text.Runs;
-        if (!wrapped.TryGetValue(runs, out var lines) || !lines.Fits(runs, text.Size.X, text.FontSize))
+        if (!wrapped.TryGetValue(runs, out var lines) || !lines.Fits(runs, text.Size, text.FontSize))
         {
-            lines = WrappedText.Break(font, runs, text.RunCount, text.Size.X, text.FontSize);
+            lines = BreakToFit(text, font);
             wrapped.AddOrUpdate(runs, lines);
         }
 
+        font = SystemFor(text.Font ?? defaultFont).GetFont(lines.DrawnSize);
         var lineHeight = (float)font.LineHeight;
-        var top = Place(text, new Vector2(text.Size.X, lineHeight * lines.Lines.Count)).Y;
+        var top = Place(text, new Vector2(text.Size.X, lineHeight * lines.Lines.Count)).Y + CapShift(font);
         var widgetColor = ColorConversion.ToPremultiplied(text.Color);
         for (var i = 0; i < lines.Lines.Count; i++)
         {
@@ -82,6 +89,38 @@ public sealed class TextRenderer : IDisposable
                 position.X += font.MeasureString(piece).X;
             }
         }
+    }
+
+    private WrappedText BreakToFit(in UiText text, SpriteFontBase font)
+    {
+        var system = SystemFor(text.Font ?? defaultFont);
+        var size = text.FontSize;
+        var lines = WrappedText.Break(font, text.Runs, text.RunCount, text.Size, text.FontSize, size);
+        while (text.Size.Y > 0f && lines.Lines.Count * font.LineHeight > text.Size.Y && size - 1f >= text.FontSize * SmallestShrink)
+        {
+            size -= 1f;
+            font = system.GetFont(size);
+            lines = WrappedText.Break(font, text.Runs, text.RunCount, text.Size, text.FontSize, size);
+        }
+
+        return lines;
+    }
+
+    /// <summary>
+    /// How far down to draw so that a capital letter sits in the middle of the line. Fonts put their letters
+    /// differently within their line height (Jua draws Hangul about a sixth of its size above the middle, Fredoka
+    /// sits in it), so without this the Korean texts sit visibly higher in their boxes than the English ones.
+    /// </summary>
+    private float CapShift(SpriteFontBase font)
+    {
+        if (!capShifts.TryGetValue(font, out var shift))
+        {
+            var ink = font.TextBounds("H", Vector2.Zero);
+            shift = MathF.Round((font.LineHeight * 0.5f) - ((ink.Y + ink.Y2) * 0.5f));
+            capShifts.Add(font, shift);
+        }
+
+        return shift;
     }
 
     private static Vector2 Measure(SpriteFontBase font, ReadOnlySpan<RichRun> runs)

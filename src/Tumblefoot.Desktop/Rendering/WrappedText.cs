@@ -9,16 +9,19 @@ internal sealed class WrappedText
 {
     // The runs it was broken from: a number text keeps its run array and changes the pieces in it.
     private string[] runTexts = [];
-    private float width;
+    private System.Numerics.Vector2 box;
     private float fontSize;
+
+    /// <summary>The size the lines were broken at: the text's own, or smaller where that spilled out of the box.</summary>
+    public float DrawnSize { get; private init; }
 
     public List<Line> Lines { get; } = new();
 
     public sealed record Line(List<(string Text, int Run)> Pieces, float Width);
 
-    public bool Fits(RichRun[] runs, float boxWidth, float size)
+    public bool Fits(RichRun[] runs, System.Numerics.Vector2 boxSize, float size)
     {
-        if (width != boxWidth || fontSize != size || runs.Length != runTexts.Length)
+        if (box != boxSize || fontSize != size || runs.Length != runTexts.Length)
         {
             return false;
         }
@@ -34,9 +37,10 @@ internal sealed class WrappedText
         return true;
     }
 
-    public static WrappedText Break(SpriteFontBase font, RichRun[] runs, int count, float boxWidth, float size)
+    public static WrappedText Break(SpriteFontBase font, RichRun[] runs, int count, System.Numerics.Vector2 boxSize, float size, float drawnSize)
     {
-        var result = new WrappedText { width = boxWidth, fontSize = size, runTexts = runs.Take(count).Select(r => r.Text).ToArray() };
+        var boxWidth = boxSize.X;
+        var result = new WrappedText { box = boxSize, fontSize = size, DrawnSize = drawnSize, runTexts = runs.Take(count).Select(r => r.Text).ToArray() };
         var pieces = new List<(string, int)>();
         var lineWidth = 0f;
         var piece = new StringBuilder();
