@@ -45,6 +45,9 @@ public sealed partial class MenuCanvas : Behaviour
     public Text languageText = null!;
     public Text adSubTitle = null!;
     public Text[] attributeTexts = [];
+
+    /// <summary>The same four property names inside the purchase dialog, in the same order.</summary>
+    public Text[] purchaseAttributeTexts = [];
     public InputField inputfield = null!;
     public Text currentHighscroe = null!;
     public GameObject clearImage = null!;
@@ -152,6 +155,11 @@ public sealed partial class MenuCanvas : Behaviour
         for (var i = 0; i < attributeTexts.Length; i++)
         {
             SetCaption(attributeTexts[i], 18 + i, font);
+        }
+
+        for (var i = 0; i < purchaseAttributeTexts.Length; i++)
+        {
+            SetCaption(purchaseAttributeTexts[i], 18 + i, font);
         }
 
         SetCaption(googleSign, Game.IsGoogleSigned() ? 5 : 4, font);

@@ -226,6 +226,8 @@ public sealed class MenuTests : IDisposable
         Assert.Equal("한국어", menu.Host.Preferences.GetString("LanguageString"));
         Assert.Equal("텀블풋!", menu.Text("RunButton/Text").Value);
         Assert.Equal("체력", menu.Text("CharacterPanel/Caption0").Value);
+        Assert.Equal(["체력", "점수", "방어력", "공격력"], Enumerable.Range(0, 4).Select(i => menu.Text("PurchasePanel/Panel/PCaption" + i).Value));
+        Assert.Same(menu.Game.fonts[1], menu.Text("PurchasePanel/Panel/PCaption3").Font);
         Assert.Same(menu.Game.fonts[1], menu.Text("RunButton/Text").Font);
         Assert.Equal("로그인", menu.Text("OptionPanel/Panel/SignIn/Text").Value);
 
@@ -235,6 +237,7 @@ public sealed class MenuTests : IDisposable
 
         menu.Press("OptionPanel/Panel/English");
         Assert.Equal("Run Now!", menu.Text("RunButton/Text").Value);
+        Assert.Equal("Attack", menu.Text("PurchasePanel/Panel/PCaption3").Value);
     }
 
     [Fact]
