@@ -10,7 +10,6 @@ namespace Tumblefoot.Platform.Physics;
 public sealed class AreaProbe
 {
     // Room for everything in a busy area, so gathering makes nothing.
-    private readonly List<Collider2D> found = new(256);
     private Entry[] entries = new Entry[256];
     private int count;
 
@@ -18,20 +17,7 @@ public sealed class AreaProbe
     public void Gather(Physics2D physics, Vector2 min, Vector2 max, LayerMask mask, GameObject? ignore)
     {
         ArgumentNullException.ThrowIfNull(physics);
-        physics.OverlapAreaAll(min, max, mask, found);
-        if (found.Count > entries.Length)
-        {
-            Array.Resize(ref entries, found.Count);
-        }
-
-        count = 0;
-        foreach (var c in found)
-        {
-            if (c.GameObject != ignore)
-            {
-                entries[count++] = new Entry(c, c.Bounds, c.GameObject.Layer, c.IsTrigger);
-            }
-        }
+        count = physics.GatherArea(min, max, mask, ignore, ref entries);
     }
 
     /// <summary>Whether a gathered collider on the mask's layers overlaps the circle; with <paramref name="solidOnly"/>, triggers do not count.</summary>
@@ -63,5 +49,5 @@ public sealed class AreaProbe
         return false;
     }
 
-    private readonly record struct Entry(Collider2D Collider, Aabb Box, int Layer, bool IsTrigger);
+    internal readonly record struct Entry(Collider2D Collider, Aabb Box, int Layer, bool IsTrigger);
 }

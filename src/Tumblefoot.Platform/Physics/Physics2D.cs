@@ -25,6 +25,7 @@ public sealed partial class Physics2D
     private int colliderCount;
     private HashSet<long> overlapping = new(Room);
     private HashSet<long> previous = new(Room);
+    private AreaProbe.Entry[] areaFound = new AreaProbe.Entry[Room];
     private int nextId;
 
     internal Physics2D(Engine.Engine engine) => this.engine = engine;
@@ -49,8 +50,8 @@ public sealed partial class Physics2D
                 break;
             }
 
-            var c = sorted[i].Collider!;
-            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed && c.OverlapsCircleAt(center, radius))
+            // The layer kept beside the box decides before the collider is read.
+            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && sorted[i].Collider is { InDestroyedObject: false } c && c.OverlapsCircleAt(center, radius))
             {
                 results.Add(c);
             }
@@ -64,8 +65,24 @@ public sealed partial class Physics2D
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        var count = GatherArea(min, max, mask, null, ref areaFound);
+        for (var i = 0; i < count; i++)
+        {
+            results.Add(areaFound[i].Collider);
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Every enabled collider on the mask's layers whose bounds meet the box, in list order, leaving out the
+    /// colliders of <paramref name="ignore"/>: each comes with the box, layer and trigger flag kept beside it.
+    /// </summary>
+    internal int GatherArea(Vector2 min, Vector2 max, LayerMask mask, GameObject? ignore, ref AreaProbe.Entry[] into)
+    {
         Sort();
         var area = new Aabb(min.X, min.Y, max.X, max.Y);
+        var count = 0;
         foreach (var i in Near(min.X))
         {
             var b = boxes[i];
@@ -74,14 +91,18 @@ public sealed partial class Physics2D
                 break;
             }
 
-            var c = sorted[i].Collider!;
-            if (b.Touches(area) && mask.Contains(c.GameObject.Layer) && !c.GameObject.IsDestroyed)
+            if (b.Touches(area) && mask.Contains(layers[i]) && sorted[i].Collider is { InDestroyedObject: false } c && c.GameObject != ignore)
             {
-                results.Add(c);
+                if (count == into.Length)
+                {
+                    Array.Resize(ref into, count * 2);
+                }
+
+                into[count++] = new AreaProbe.Entry(c, b, layers[i], triggers[i]);
             }
         }
 
-        return results.Count;
+        return count;
     }
 
     internal void Add(Collider2D collider)

@@ -155,6 +155,14 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(0, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(groundLayer), found));
         Assert.Equal(1, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(itemLayer), found));
         Assert.Equal(2, engine.Physics.OverlapCircleAll(new Vector2(0, 0.5f), 0.3f, LayerMask.Of(groundLayer, itemLayer), found));
+
+        // A layer changed while the object is in the world counts from the next query on, in circles and areas alike.
+        coin.Layer = groundLayer;
+        Assert.Equal(0, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(itemLayer), found));
+        Assert.Equal(1, engine.Physics.OverlapCircleAll(new Vector2(0, 0.7f), 0.02f, LayerMask.Of(groundLayer), found));
+        Assert.Equal(0, engine.Physics.OverlapAreaAll(new Vector2(-0.1f, 0.6f), new Vector2(0.1f, 0.8f), LayerMask.Of(itemLayer), found));
+        engine.Physics.OverlapAreaAll(new Vector2(-0.1f, 0.4f), new Vector2(0.1f, 0.8f), LayerMask.Of(groundLayer), found);
+        Assert.Equal(["Ground", "Coin"], found.Select(c => c.Name));
     }
 
     [Fact]
