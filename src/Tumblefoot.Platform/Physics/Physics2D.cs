@@ -252,7 +252,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                if (!IsSolidFor(own, other) || !moved.Overlaps(other.Bounds))
+                if (!IsSolidFor(own, other, i) || !moved.Overlaps(other.Bounds))
                 {
                     continue;
                 }
@@ -310,7 +310,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                if (IsSolidFor(own, sorted[i].Collider!) && probe.Overlaps(sorted[i].Collider!.Bounds))
+                if (IsSolidFor(own, sorted[i].Collider!, i) && probe.Overlaps(sorted[i].Collider!.Bounds))
                 {
                     return true;
                 }
@@ -320,12 +320,13 @@ public sealed partial class Physics2D
         return false;
     }
 
-    private bool IsSolidFor(Collider2D own, Collider2D other) =>
-        !other.IsTrigger
+    // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.
+    private bool IsSolidFor(Collider2D own, Collider2D other, int i) =>
+        !triggers[i]
+        && Matrix.Collide(own.GameObject.Layer, layers[i])
         && other.AttachedRigidbody is not { BodyType: RigidbodyType2D.Dynamic }
         && other.GameObject != own.GameObject
-        && !other.GameObject.IsDestroyed
-        && Matrix.Collide(own.GameObject.Layer, other.GameObject.Layer);
+        && !other.InDestroyedObject;
 
     private void MoveBy(Rigidbody2D body, float dx, float dy)
     {
