@@ -74,7 +74,11 @@ public sealed class TextRenderer : IDisposable
             wrapped.AddOrUpdate(runs, lines);
         }
 
-        font = SystemFor(text.Font ?? defaultFont).GetFont(lines.DrawnSize);
+        if (lines.DrawnSize != text.FontSize)
+        {
+            font = SystemFor(text.Font ?? defaultFont).GetFont(lines.DrawnSize);
+        }
+
         var lineHeight = (float)font.LineHeight;
         var top = Place(text, new Vector2(text.Size.X, lineHeight * lines.Lines.Count)).Y + CapShift(font);
         var widgetColor = ColorConversion.ToPremultiplied(text.Color);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using FontStashSharp;
 using Tumblefoot.Platform.Ui;
@@ -9,7 +10,7 @@ internal sealed class WrappedText
 {
     // The runs it was broken from: a number text keeps its run array and changes the pieces in it.
     private string[] runTexts = [];
-    private System.Numerics.Vector2 box;
+    private Vector2 box;
     private float fontSize;
 
     /// <summary>The size the lines were broken at: the text's own, or smaller where that spilled out of the box.</summary>
@@ -19,7 +20,7 @@ internal sealed class WrappedText
 
     public sealed record Line(List<(string Text, int Run)> Pieces, float Width);
 
-    public bool Fits(RichRun[] runs, System.Numerics.Vector2 boxSize, float size)
+    public bool Fits(RichRun[] runs, Vector2 boxSize, float size)
     {
         if (box != boxSize || fontSize != size || runs.Length != runTexts.Length)
         {
@@ -37,7 +38,7 @@ internal sealed class WrappedText
         return true;
     }
 
-    public static WrappedText Break(SpriteFontBase font, RichRun[] runs, int count, System.Numerics.Vector2 boxSize, float size, float drawnSize)
+    public static WrappedText Break(SpriteFontBase font, RichRun[] runs, int count, Vector2 boxSize, float size, float drawnSize)
     {
         var boxWidth = boxSize.X;
         var result = new WrappedText { box = boxSize, fontSize = size, DrawnSize = drawnSize, runTexts = runs.Take(count).Select(r => r.Text).ToArray() };
