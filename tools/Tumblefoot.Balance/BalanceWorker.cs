@@ -44,14 +44,14 @@ public static class BalanceWorker
             while (run.Summary == null && run.Frames < FrameBudget)
             {
                 run.Step();
-                if (job.Trace && run.InStage && run.Frames % FramesPerSecond == 0 && GlobalGameManager.instance is { } game)
+                if (job.Trace && run.InStage && run.Frames % FramesPerSecond == 0 && run.Engine.TryGameState() is { } game)
                 {
                     trace.Add(game.currentGameStatus.gameScore);
                 }
             }
 
             var s = run.Summary;
-            var status = GlobalGameManager.instance?.currentGameStatus;
+            var status = run.Engine.TryGameState()?.currentGameStatus;
             return new RunResult(
                 job, s != null, s?.Won ?? false, s?.Score ?? Rounding.ToNearestInt(status?.gameScore ?? 0f), s?.Gold ?? status?.gameGold ?? 0,
                 s?.Distance ?? 0, s?.Seconds ?? (float)run.Frames / FramesPerSecond, s?.BossReached ?? false, run.BossHealthLeft, [.. trace]);

@@ -150,7 +150,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         engine.Rendering.Build(drawList);
         if (scroll != null)
         {
-            scroll.Record(drawList, engine.Time.Time - drawnAt);
+            scroll.Record(engine, drawList, engine.Time.Time - drawnAt);
             drawnAt = engine.Time.Time;
         }
 

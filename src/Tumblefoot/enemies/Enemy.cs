@@ -76,11 +76,11 @@ public sealed partial class Enemy : Behaviour
 
     private Animator? animator;
 
-    private static GlobalGameManager Game => GlobalGameManager.instance!;
+    private GlobalGameManager Game => Engine.GameState();
 
-    private static CurrentGame Run => Game.currentGameStatus;
+    private CurrentGame Run => Game.currentGameStatus;
 
-    private static StageState CurrentStage => Game.stageStates[(int)Run.currentStage];
+    private StageState CurrentStage => Game.stageStates[(int)Run.currentStage];
 
     /// <summary>Every removal by the player, a ball or the bomb item comes here, and each is worth a little score.</summary>
     public void DestoryMe()

@@ -5,6 +5,10 @@ public sealed class CurrentGame
 {
     private const int FastestStartSpeed = 15;
 
+    private readonly GlobalGameManager owner;
+
+    internal CurrentGame(GlobalGameManager owner) => this.owner = owner;
+
     public float gameScore;
     public int gameGold;
     public GameEnum.eStages currentStage = GameEnum.eStages.STAGE_1;
@@ -18,11 +22,11 @@ public sealed class CurrentGame
     /// <summary>A fresh run of the current stage: later stages start faster.</summary>
     public void initalizeStatus()
     {
-        var stage = (int)GlobalGameManager.instance!.currentGameStatus.currentStage;
+        var stage = (int)owner.currentGameStatus.currentStage;
         gameScore = 0f;
         gameGold = 0;
         gameOver = false;
-        gameHighScore = GlobalGameManager.instance.highScores[stage];
+        gameHighScore = owner.highScores[stage];
         baseSpeed = Math.Min(stage + 10, FastestStartSpeed);
     }
 }

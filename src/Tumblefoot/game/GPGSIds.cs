@@ -4,13 +4,13 @@ namespace Tumblefoot.Game;
 
 /// <summary>
 /// The games service's identifiers of the leaderboards and achievements (section "GPGSIds" of the build settings).
-/// An identifier the settings do not give keeps its built-in value.
+/// An identifier the settings do not give keeps its built-in value. Each engine keeps the table of its own build.
 /// </summary>
-public static class GPGSIds
+public sealed class GPGSIds
 {
     public const string SectionName = "GPGSIds";
 
-    private static readonly Dictionary<string, string> BuiltIn = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> BuiltInValues = new(StringComparer.Ordinal)
     {
         [nameof(leaderboard_stage1__boxer)] = "tumblefoot.leaderboard.stage1.boxer",
         [nameof(leaderboard_stage2__wang)] = "tumblefoot.leaderboard.stage2.wang",
@@ -45,97 +45,100 @@ public static class GPGSIds
         [nameof(achievement_defeat_rpengu)] = "tumblefoot.achievement.defeat.rpengu",
     };
 
-    // Per thread, like the game-state object that loads them: engines side by side may run different builds' settings.
-    [ThreadStatic]
-    private static Dictionary<string, string>? values;
+    private readonly Dictionary<string, string> values;
 
-    public static string leaderboard_stage1__boxer => Get(nameof(leaderboard_stage1__boxer));
+    private GPGSIds(Dictionary<string, string> values) => this.values = values;
 
-    public static string leaderboard_stage2__wang => Get(nameof(leaderboard_stage2__wang));
+    /// <summary>The identifiers of a build whose settings give none.</summary>
+    public static GPGSIds BuiltIn { get; } = new(BuiltInValues);
 
-    public static string leaderboard_stage3__pengu => Get(nameof(leaderboard_stage3__pengu));
+    public string leaderboard_stage1__boxer => Get(nameof(leaderboard_stage1__boxer));
 
-    public static string leaderboard_stage4__rboxer => Get(nameof(leaderboard_stage4__rboxer));
+    public string leaderboard_stage2__wang => Get(nameof(leaderboard_stage2__wang));
 
-    public static string leaderboard_stage5__rwang => Get(nameof(leaderboard_stage5__rwang));
+    public string leaderboard_stage3__pengu => Get(nameof(leaderboard_stage3__pengu));
 
-    public static string leaderboard_stage6__rpengu => Get(nameof(leaderboard_stage6__rpengu));
+    public string leaderboard_stage4__rboxer => Get(nameof(leaderboard_stage4__rboxer));
 
-    public static string leaderboard_total_gold_collection => Get(nameof(leaderboard_total_gold_collection));
+    public string leaderboard_stage5__rwang => Get(nameof(leaderboard_stage5__rwang));
 
-    public static string leaderboard_the_number_of_clear_boxer => Get(nameof(leaderboard_the_number_of_clear_boxer));
+    public string leaderboard_stage6__rpengu => Get(nameof(leaderboard_stage6__rpengu));
 
-    public static string leaderboard_the_number_of_clear_wang => Get(nameof(leaderboard_the_number_of_clear_wang));
+    public string leaderboard_total_gold_collection => Get(nameof(leaderboard_total_gold_collection));
 
-    public static string leaderboard_the_number_of_clear_pengu => Get(nameof(leaderboard_the_number_of_clear_pengu));
+    public string leaderboard_the_number_of_clear_boxer => Get(nameof(leaderboard_the_number_of_clear_boxer));
 
-    public static string leaderboard_the_number_of_clear_rboxer => Get(nameof(leaderboard_the_number_of_clear_rboxer));
+    public string leaderboard_the_number_of_clear_wang => Get(nameof(leaderboard_the_number_of_clear_wang));
 
-    public static string leaderboard_the_number_of_clear_rwang => Get(nameof(leaderboard_the_number_of_clear_rwang));
+    public string leaderboard_the_number_of_clear_pengu => Get(nameof(leaderboard_the_number_of_clear_pengu));
 
-    public static string leaderboard_the_number_of_clear_rpengu => Get(nameof(leaderboard_the_number_of_clear_rpengu));
+    public string leaderboard_the_number_of_clear_rboxer => Get(nameof(leaderboard_the_number_of_clear_rboxer));
 
-    public static string achievement_get_10000_points => Get(nameof(achievement_get_10000_points));
+    public string leaderboard_the_number_of_clear_rwang => Get(nameof(leaderboard_the_number_of_clear_rwang));
 
-    public static string achievement_get_50000_points => Get(nameof(achievement_get_50000_points));
+    public string leaderboard_the_number_of_clear_rpengu => Get(nameof(leaderboard_the_number_of_clear_rpengu));
 
-    public static string achievement_get_100000_points => Get(nameof(achievement_get_100000_points));
+    public string achievement_get_10000_points => Get(nameof(achievement_get_10000_points));
 
-    public static string achievement_get_150000_points => Get(nameof(achievement_get_150000_points));
+    public string achievement_get_50000_points => Get(nameof(achievement_get_50000_points));
 
-    public static string achievement_get_200000_points => Get(nameof(achievement_get_200000_points));
+    public string achievement_get_100000_points => Get(nameof(achievement_get_100000_points));
 
-    public static string achievement_get_500000_points => Get(nameof(achievement_get_500000_points));
+    public string achievement_get_150000_points => Get(nameof(achievement_get_150000_points));
 
-    public static string achievement_get_1000000_points => Get(nameof(achievement_get_1000000_points));
+    public string achievement_get_200000_points => Get(nameof(achievement_get_200000_points));
 
-    public static string achievement_get_2000000_points => Get(nameof(achievement_get_2000000_points));
+    public string achievement_get_500000_points => Get(nameof(achievement_get_500000_points));
 
-    public static string achievement_meet_zuda => Get(nameof(achievement_meet_zuda));
+    public string achievement_get_1000000_points => Get(nameof(achievement_get_1000000_points));
 
-    public static string achievement_meet_dedor => Get(nameof(achievement_meet_dedor));
+    public string achievement_get_2000000_points => Get(nameof(achievement_get_2000000_points));
 
-    public static string achievement_meet_rivar => Get(nameof(achievement_meet_rivar));
+    public string achievement_meet_zuda => Get(nameof(achievement_meet_zuda));
 
-    public static string achievement_meet_dazev => Get(nameof(achievement_meet_dazev));
+    public string achievement_meet_dedor => Get(nameof(achievement_meet_dedor));
 
-    public static string achievement_defeat_boxer => Get(nameof(achievement_defeat_boxer));
+    public string achievement_meet_rivar => Get(nameof(achievement_meet_rivar));
 
-    public static string achievement_defeat_wang => Get(nameof(achievement_defeat_wang));
+    public string achievement_meet_dazev => Get(nameof(achievement_meet_dazev));
 
-    public static string achievement_defeat_pengu => Get(nameof(achievement_defeat_pengu));
+    public string achievement_defeat_boxer => Get(nameof(achievement_defeat_boxer));
 
-    public static string achievement_defeat_rboxer => Get(nameof(achievement_defeat_rboxer));
+    public string achievement_defeat_wang => Get(nameof(achievement_defeat_wang));
 
-    public static string achievement_defeat_rwang => Get(nameof(achievement_defeat_rwang));
+    public string achievement_defeat_pengu => Get(nameof(achievement_defeat_pengu));
 
-    public static string achievement_defeat_rpengu => Get(nameof(achievement_defeat_rpengu));
+    public string achievement_defeat_rboxer => Get(nameof(achievement_defeat_rboxer));
+
+    public string achievement_defeat_rwang => Get(nameof(achievement_defeat_rwang));
+
+    public string achievement_defeat_rpengu => Get(nameof(achievement_defeat_rpengu));
 
     /// <summary>Takes the identifiers of a build; unknown names in the section are reported, not used.</summary>
-    public static void Load(BuildSettings settings)
+    public static GPGSIds Load(BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var section = settings.Section(SectionName);
-        var loaded = new Dictionary<string, string>(BuiltIn.Count, StringComparer.Ordinal);
-        foreach (var (name, builtIn) in BuiltIn)
+        var loaded = new Dictionary<string, string>(BuiltInValues.Count, StringComparer.Ordinal);
+        foreach (var (name, builtIn) in BuiltInValues)
         {
             loaded[name] = section.GetString(name, builtIn);
         }
 
-        values = loaded;
-
         foreach (var name in section.Keys)
         {
-            if (!BuiltIn.ContainsKey(name))
+            if (!BuiltInValues.ContainsKey(name))
             {
                 settings.Log.Error("Build setting " + SectionName + "." + name + " is not an identifier the game uses; ignored");
             }
         }
+
+        return new GPGSIds(loaded);
     }
 
-    internal static IEnumerable<string> Names => BuiltIn.Keys;
+    internal static IEnumerable<string> Names => BuiltInValues.Keys;
 
-    internal static string StageLeaderboard(int stage) => stage switch
+    internal string StageLeaderboard(int stage) => stage switch
     {
         0 => leaderboard_stage1__boxer,
         1 => leaderboard_stage2__wang,
@@ -143,7 +146,7 @@ public static class GPGSIds
         _ => leaderboard_stage4__rboxer,
     };
 
-    internal static string DefeatCountLeaderboard(int stage) => stage switch
+    internal string DefeatCountLeaderboard(int stage) => stage switch
     {
         0 => leaderboard_the_number_of_clear_boxer,
         1 => leaderboard_the_number_of_clear_wang,
@@ -151,7 +154,7 @@ public static class GPGSIds
         _ => leaderboard_the_number_of_clear_rboxer,
     };
 
-    internal static string DefeatAchievement(int stage) => stage switch
+    internal string DefeatAchievement(int stage) => stage switch
     {
         0 => achievement_defeat_boxer,
         1 => achievement_defeat_wang,
@@ -160,7 +163,7 @@ public static class GPGSIds
     };
 
     /// <summary>Characters 1 to 4.</summary>
-    internal static string CharacterAchievement(int character) => character switch
+    internal string CharacterAchievement(int character) => character switch
     {
         1 => achievement_meet_zuda,
         2 => achievement_meet_dedor,
@@ -169,7 +172,7 @@ public static class GPGSIds
     };
 
     /// <summary>Thresholds 10000 up to 2000000, lowest first.</summary>
-    internal static string ScoreAchievement(int threshold) => threshold switch
+    internal string ScoreAchievement(int threshold) => threshold switch
     {
         0 => achievement_get_10000_points,
         1 => achievement_get_50000_points,
@@ -181,5 +184,5 @@ public static class GPGSIds
         _ => achievement_get_2000000_points,
     };
 
-    private static string Get(string name) => (values ?? BuiltIn)[name];
+    private string Get(string name) => values[name];
 }

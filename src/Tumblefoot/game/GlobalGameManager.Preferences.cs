@@ -8,29 +8,29 @@ public sealed partial class GlobalGameManager
     /// <summary>Fills the records from the store; stages whose opening score the previous stage's best reaches open (never close).</summary>
     public void LoadFromPrefabs()
     {
-        playerState.itemRevive = PlayerPrefData.GetItemRevive();
-        playerState.itemShield = PlayerPrefData.GetItemShield();
-        gold = PlayerPrefData.GetGold();
-        totalCollectedGold = Math.Max(PlayerPrefData.GetTotalGold(), gold);
-        playerIndex = WithinOrFirst(PlayerPrefData.GetSelectedCharIndex(), characterStates.Count);
+        playerState.itemRevive = PlayerPrefData.GetItemRevive(Engine);
+        playerState.itemShield = PlayerPrefData.GetItemShield(Engine);
+        gold = PlayerPrefData.GetGold(Engine);
+        totalCollectedGold = Math.Max(PlayerPrefData.GetTotalGold(Engine), gold);
+        playerIndex = WithinOrFirst(PlayerPrefData.GetSelectedCharIndex(Engine), characterStates.Count);
 
         for (var c = 0; c < characterStates.Count; c++)
         {
             var character = characterStates[c];
-            character.characterLevel = PlayerPrefData.GetCharacterLevel(c);
-            character.own = PlayerPrefData.GetOwnStatus(c);
+            character.characterLevel = PlayerPrefData.GetCharacterLevel(Engine, c);
+            character.own = PlayerPrefData.GetOwnStatus(Engine, c);
             for (var p = 0; p < character.currentLevel.Length; p++)
             {
-                character.currentLevel[p] = PlayerPrefData.GetCharacterPropertyLevel(c, p);
+                character.currentLevel[p] = PlayerPrefData.GetCharacterPropertyLevel(Engine, c, p);
             }
         }
 
         for (var s = 0; s < StageCount; s++)
         {
-            highScores[s] = PlayerPrefData.GetHighScores(s);
-            defeatCount[s] = PlayerPrefData.GetDefeatCount(s);
-            submittedHighScore[s] = PlayerPrefData.GetSubmittedHighScore(s);
-            stageStates[s].cleard = PlayerPrefData.GetStageClear(s);
+            highScores[s] = PlayerPrefData.GetHighScores(Engine, s);
+            defeatCount[s] = PlayerPrefData.GetDefeatCount(Engine, s);
+            submittedHighScore[s] = PlayerPrefData.GetSubmittedHighScore(Engine, s);
+            stageStates[s].cleard = PlayerPrefData.GetStageClear(Engine, s);
             if (s >= 1)
             {
                 var previousBest = Rounding.ToNearestInt(highScores[s - 1]);
@@ -44,57 +44,57 @@ public sealed partial class GlobalGameManager
 
         for (var k = 0; k < CouponCount; k++)
         {
-            couponStatus[k] = PlayerPrefData.GetCouponStatus(k);
+            couponStatus[k] = PlayerPrefData.GetCouponStatus(Engine, k);
         }
 
-        option.sound = PlayerPrefData.GetSoundValue();
+        option.sound = PlayerPrefData.GetSoundValue(Engine);
         option.languageString = Engine.Services.TryGet<StartRequest>()?.Language switch
         {
             // A language asked for at launch is the player's choice from now on, as if set in the options.
             "ko" => "Korean",
             "en" => "English",
-            _ => PlayerPrefData.GetLanguageString(),
+            _ => PlayerPrefData.GetLanguageString(Engine),
         };
-        lastSavedStage = WithinOrFirst(PlayerPrefData.GetLastSavedStage(), StageCount);
-        CustomerID = PlayerPrefData.GetCustomerID();
+        lastSavedStage = WithinOrFirst(PlayerPrefData.GetLastSavedStage(Engine), StageCount);
+        CustomerID = PlayerPrefData.GetCustomerID(Engine);
         Log.Info("CustomerID is " + CustomerID);
     }
 
     /// <summary>Writes every record back to the store (the identifier only changes where it is drawn).</summary>
     public void UpdatePlayerPrefabs()
     {
-        PlayerPrefData.SetGold(gold);
-        PlayerPrefData.SetTotalGold(totalCollectedGold);
+        PlayerPrefData.SetGold(Engine, gold);
+        PlayerPrefData.SetTotalGold(Engine, totalCollectedGold);
         for (var s = 0; s < StageCount; s++)
         {
-            PlayerPrefData.SetHighScores(s, highScores[s]);
-            PlayerPrefData.SetDefeatCount(s, defeatCount[s]);
-            PlayerPrefData.SetSubmittedHighScore(s, submittedHighScore[s]);
-            PlayerPrefData.SetStageClear(s, stageStates[s].cleard);
+            PlayerPrefData.SetHighScores(Engine, s, highScores[s]);
+            PlayerPrefData.SetDefeatCount(Engine, s, defeatCount[s]);
+            PlayerPrefData.SetSubmittedHighScore(Engine, s, submittedHighScore[s]);
+            PlayerPrefData.SetStageClear(Engine, s, stageStates[s].cleard);
         }
 
-        PlayerPrefData.SetItemRevieve(playerState.itemRevive);
-        PlayerPrefData.SetItemShield(playerState.itemShield);
+        PlayerPrefData.SetItemRevieve(Engine, playerState.itemRevive);
+        PlayerPrefData.SetItemShield(Engine, playerState.itemShield);
         for (var c = 0; c < characterStates.Count; c++)
         {
             var character = characterStates[c];
-            PlayerPrefData.SetOwnStatus(c, character.own);
-            PlayerPrefData.SetCharacterLevel(c, character.characterLevel);
+            PlayerPrefData.SetOwnStatus(Engine, c, character.own);
+            PlayerPrefData.SetCharacterLevel(Engine, c, character.characterLevel);
             for (var p = 0; p < character.currentLevel.Length; p++)
             {
-                PlayerPrefData.SetcharacterPropertyLevel(c, p, character.currentLevel[p]);
+                PlayerPrefData.SetcharacterPropertyLevel(Engine, c, p, character.currentLevel[p]);
             }
         }
 
         for (var k = 0; k < CouponCount; k++)
         {
-            PlayerPrefData.SetCouponStatus(k, couponStatus[k]);
+            PlayerPrefData.SetCouponStatus(Engine, k, couponStatus[k]);
         }
 
-        PlayerPrefData.SetSelectedCharIndex(playerIndex);
-        PlayerPrefData.SetSoundValue(option.sound);
-        PlayerPrefData.SetLanguageString(option.languageString);
-        PlayerPrefData.SetLastSavedStage(lastSavedStage);
+        PlayerPrefData.SetSelectedCharIndex(Engine, playerIndex);
+        PlayerPrefData.SetSoundValue(Engine, option.sound);
+        PlayerPrefData.SetLanguageString(Engine, option.languageString);
+        PlayerPrefData.SetLastSavedStage(Engine, lastSavedStage);
     }
 
     // An edited or damaged store must not point past the tables: such an index starts from the first entry.

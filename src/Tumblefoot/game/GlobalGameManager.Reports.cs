@@ -22,6 +22,8 @@ public sealed partial class GlobalGameManager
         "Leaderboard(defeat count r.boxer) update success: ",
     ];
 
+    private GPGSIds Ids => Engine.Ids();
+
     /// <summary>Sends the stored best of the current stage; the answer, whatever it is, marks that best as submitted.</summary>
     public void ReportScore()
     {
@@ -31,7 +33,7 @@ public sealed partial class GlobalGameManager
             return;
         }
 
-        Games.ReportScore(GPGSIds.StageLeaderboard(stage), Rounding.ToNearestInt(highScores[stage]), success =>
+        Games.ReportScore(Ids.StageLeaderboard(stage), Rounding.ToNearestInt(highScores[stage]), success =>
         {
             var current = (int)currentGameStatus.currentStage;
             if (IsStage(current))
@@ -52,7 +54,7 @@ public sealed partial class GlobalGameManager
         }
 
         var sent = totalCollectedGold;
-        Games.ReportScore(GPGSIds.leaderboard_total_gold_collection, sent, success =>
+        Games.ReportScore(Ids.leaderboard_total_gold_collection, sent, success =>
             Log.Info("Leaderboard(totalgold) update success: " + sent + " , " + success));
     }
 
@@ -65,7 +67,7 @@ public sealed partial class GlobalGameManager
         }
 
         var text = CharacterLogTexts[index];
-        Games.ReportProgress(GPGSIds.CharacterAchievement(index), Unlocked, success => Log.Info(text + success));
+        Games.ReportProgress(Ids.CharacterAchievement(index), Unlocked, success => Log.Info(text + success));
     }
 
     /// <summary>Unlocks every score achievement the score reaches, lowest first.</summary>
@@ -79,7 +81,7 @@ public sealed partial class GlobalGameManager
         for (var i = 0; i < ScoreThresholds.Length && score >= ScoreThresholds[i]; i++)
         {
             var text = ScoreLogTexts[i];
-            Games.ReportProgress(GPGSIds.ScoreAchievement(i), Unlocked, success => Log.Info(text + success));
+            Games.ReportProgress(Ids.ScoreAchievement(i), Unlocked, success => Log.Info(text + success));
         }
     }
 
@@ -91,7 +93,7 @@ public sealed partial class GlobalGameManager
         }
 
         var text = DefeatLogTexts[stage];
-        Games.ReportProgress(GPGSIds.DefeatAchievement(stage), Unlocked, success => Log.Info(text + success));
+        Games.ReportProgress(Ids.DefeatAchievement(stage), Unlocked, success => Log.Info(text + success));
     }
 
     /// <summary>Sends the stored defeat count of a stage whose boss has been defeated.</summary>
@@ -102,15 +104,15 @@ public sealed partial class GlobalGameManager
             return;
         }
 
-        var count = PlayerPrefData.GetDefeatCount(stage);
+        var count = PlayerPrefData.GetDefeatCount(Engine, stage);
         if (count < 1)
         {
             return;
         }
 
         var text = DefeatCountLogTexts[stage];
-        Games.ReportScore(GPGSIds.DefeatCountLeaderboard(stage), count, success =>
-            Log.Info(text + PlayerPrefData.GetDefeatCount(stage) + " , " + success));
+        Games.ReportScore(Ids.DefeatCountLeaderboard(stage), count, success =>
+            Log.Info(text + PlayerPrefData.GetDefeatCount(Engine, stage) + " , " + success));
     }
 
     public void ShowLeaderboard() => Games.ShowLeaderboards();

@@ -16,15 +16,22 @@ public sealed partial class GlobalGameManager : Behaviour
     private const int CouponCount = 6;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
 
-    // Per thread: an engine runs on one thread, so engines side by side (tests, tools) each see their own.
-    [ThreadStatic]
-    private static GlobalGameManager? current;
+    private static GlobalGameManager? latest;
 
-    /// <summary>The game-state object of the engine running on this thread.</summary>
+    public GlobalGameManager()
+    {
+        currentGameStatus = new CurrentGame(this);
+        locale = new Locale(this);
+    }
+
+    /// <summary>
+    /// The game-state object that started last, for code with no engine at hand (one game per process). Behaviours
+    /// take their own engine's (<see cref="GameServices.GameState"/>), so engines side by side never share one.
+    /// </summary>
     public static GlobalGameManager? instance
     {
-        get => current;
-        set => current = value;
+        get => Volatile.Read(ref latest);
+        set => Volatile.Write(ref latest, value);
     }
 
     [Runtime]
@@ -58,13 +65,13 @@ public sealed partial class GlobalGameManager : Behaviour
     public int[] defeatCount = [];
 
     [Runtime]
-    public CurrentGame currentGameStatus = new();
+    public CurrentGame currentGameStatus;
 
     [Runtime]
     public Option option = new();
 
     [Runtime]
-    public Locale locale = new();
+    public Locale locale;
 
     [Runtime]
     public IRewardBasedVideoAd? rewardBasedVideo;
@@ -115,10 +122,9 @@ public sealed partial class GlobalGameManager : Behaviour
     /// <summary>The current value of one property of one character: base + increase per level above 1.</summary>
     public float GetcurrentMaxProperties(int characterIndex, GameEnum.eCharacterProperties property)
     {
-        var game = instance!;
-        var s = game.characterStates[characterIndex];
+        var s = characterStates[characterIndex];
         var p = (int)property;
-        var level = game.runLevels != null && characterIndex == game.playerIndex ? game.runLevels[p] : s.currentLevel[p];
+        var level = runLevels != null && characterIndex == playerIndex ? runLevels[p] : s.currentLevel[p];
         return s.baseValues[p] + (s.increaseValues[p] * (float)(level - 1));
     }
 
@@ -165,13 +171,14 @@ public sealed partial class GlobalGameManager : Behaviour
     {
         if (menuAudio != null)
         {
-            menuAudio.Volume = instance!.option.sound;
+            menuAudio.Volume = option.sound;
         }
     }
 
     protected override void Awake()
     {
-        if (instance != null && IsLive(instance))
+        // Only a destroyed object is gone: a deactivated one still holds the progress.
+        if (Engine.TryGameState() is { GameObject.IsDestroyed: false })
         {
             Destroy(GameObject);
             return;
@@ -179,6 +186,7 @@ public sealed partial class GlobalGameManager : Behaviour
 
         adNotYetStarted = true;
         adNotAvailable = false;
+        Engine.Services.Add(this);
         instance = this;
         googleInitialized = false;
         needReboot = false;
@@ -191,7 +199,7 @@ public sealed partial class GlobalGameManager : Behaviour
         defeatCount = new int[StageCount];
         submittedHighScore = new float[StageCount];
 
-        GPGSIds.Load(Engine.Settings());
+        Engine.Services.Add(GPGSIds.Load(Engine.Settings()));
         LoadInitialStates();
         Engine.Preferences().WriteFailed += OnPreferencesWriteFailed;
         currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;
@@ -203,24 +211,18 @@ public sealed partial class GlobalGameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Engine.TryGameState() == this)
         {
             ForgetInstance();
         }
     }
 
-    // Only a destroyed object is gone: a deactivated one still holds the progress. Tools and tests run several
-    // engines in one process, and the game-state object of another engine is not this game's.
-    private bool IsLive(GlobalGameManager other) => !other.GameObject.IsDestroyed && other.Engine == Engine;
-
     private void ForgetInstance()
     {
         Engine.Exiting -= ForgetInstance;
         Engine.Preferences().WriteFailed -= OnPreferencesWriteFailed;
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Engine.Services.Remove(this);
+        Interlocked.CompareExchange(ref latest, null, this);
     }
 
     private void AddCharacter(string name, string shortDescription, int price, float[] baseValues, float[] increaseValues) =>

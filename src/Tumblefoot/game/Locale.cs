@@ -8,6 +8,11 @@ public sealed class Locale
     private const string English = "English";
     private const int CurrentLanguageFont = -1;
 
+    // The game-state object whose language and fonts these are.
+    private readonly GlobalGameManager owner;
+
+    internal Locale(GlobalGameManager owner) => this.owner = owner;
+
     /// <summary>Row 0 English, row 1 Korean; the column is the text's index.</summary>
     public readonly string[,] languages =
     {
@@ -104,9 +109,9 @@ public sealed class Locale
 
     /// <summary>-1 is the current language's font; 0 forces the English font.</summary>
     public Font GetFont(int fontIndex) =>
-        GlobalGameManager.instance!.fonts[fontIndex == CurrentLanguageFont ? GetCurrentFontIndex() : fontIndex];
+        owner.fonts[fontIndex == CurrentLanguageFont ? GetCurrentFontIndex() : fontIndex];
 
     /// <summary>Exactly "English" is English; every other value is Korean.</summary>
     public int GetCurrentFontIndex() =>
-        string.Equals(GlobalGameManager.instance!.option.languageString, English, StringComparison.Ordinal) ? 0 : 1;
+        string.Equals(owner.option.languageString, English, StringComparison.Ordinal) ? 0 : 1;
 }

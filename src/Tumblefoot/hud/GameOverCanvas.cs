@@ -52,7 +52,7 @@ public sealed class GameOverCanvas : Behaviour
     /// <summary>Counts up by about a tenth per frame; it runs while the game stands still.</summary>
     protected override void Update()
     {
-        var game = GlobalGameManager.instance;
+        var game = Engine.TryGameState();
         if (score == null || game == null)
         {
             return;

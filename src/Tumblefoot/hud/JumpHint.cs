@@ -29,14 +29,14 @@ public sealed class JumpHint : Behaviour
 
     protected override void Start()
     {
-        if (PlayerPrefData.GetJumpHintSeen() != 0)
+        if (PlayerPrefData.GetJumpHintSeen(Engine) != 0)
         {
             plate.GameObject.SetActive(false);
             Enabled = false;
             return;
         }
 
-        var locale = GlobalGameManager.instance!.locale;
+        var locale = Engine.GameState().locale;
         hint.Value = locale.GetText(HintText);
         hint.Font = locale.GetFont(-1);
         map = Find("MapManager")?.GetComponent<MapManager>();
@@ -50,7 +50,7 @@ public sealed class JumpHint : Behaviour
             firstTile = firstTile < 0 ? map.mapIndex : firstTile;
             if (map.mapIndex - firstTile >= TilesToLearn)
             {
-                PlayerPrefData.SetJumpHintSeen(1);
+                PlayerPrefData.SetJumpHintSeen(Engine, 1);
                 map = null;
                 Enabled = plate.GameObject.ActiveSelf;
                 StartFading();

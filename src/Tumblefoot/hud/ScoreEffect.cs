@@ -29,7 +29,7 @@ public sealed class ScoreEffect : Behaviour
 
     protected override void Update()
     {
-        var game = GlobalGameManager.instance;
+        var game = Engine.TryGameState();
         if (game == null)
         {
             return;

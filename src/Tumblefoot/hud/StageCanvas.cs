@@ -84,9 +84,9 @@ public sealed partial class StageCanvas : Behaviour
     private readonly NumberLabel speedLabel = new(NumberLabel.Digits);
     private readonly NumberLabel meterLabel = new(NumberLabel.Digits, " m");
 
-    private static GlobalGameManager Game => GlobalGameManager.instance!;
+    private GlobalGameManager Game => Engine.GameState();
 
-    private static CurrentGame Run => Game.currentGameStatus;
+    private CurrentGame Run => Game.currentGameStatus;
 
     /// <summary>Shows the boss panel with the bar at <paramref name="hp"/> of its full length (1 full, 0 empty).</summary>
     public void bossHP(float hp)

@@ -34,7 +34,7 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Update()
     {
-        var run = GlobalGameManager.instance?.currentGameStatus;
+        var run = Engine.TryGameState()?.currentGameStatus;
         if (run == null || run.gameOver || Time.TimeScale < 0.1f || player.rb == null)
         {
             return;

@@ -44,7 +44,7 @@ public sealed class AutoplayRun : IDisposable
     {
         get
         {
-            var game = GlobalGameManager.instance;
+            var game = Engine.TryGameState();
             foreach (var root in engine.Scenes.ActiveScene.Roots)
             {
                 if (game != null && root.GetComponent<Enemy>() is { } enemy && EnemyKinds.IsBoss(enemy.enemyKind) && !root.IsDestroyed)

@@ -46,12 +46,13 @@ public sealed class DrawnScroll
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Rendering.Build(list);
-        Record(list, frameSeconds);
+        Record(engine, list, frameSeconds);
     }
 
-    /// <summary>Compares the ground of a built picture with the previous one's, <paramref name="gameSeconds"/> of play before.</summary>
-    public void Record(DrawList frame, double gameSeconds)
+    /// <summary>Compares the ground of a picture built by <paramref name="engine"/> with the previous one's, <paramref name="gameSeconds"/> of play before.</summary>
+    public void Record(Engine engine, DrawList frame, double gameSeconds)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(frame);
         current.Clear();
         moves.Clear();
@@ -73,7 +74,7 @@ public sealed class DrawnScroll
             previous[renderer] = x;
         }
 
-        var speed = GlobalGameManager.instance?.currentGameStatus.baseSpeed ?? 0f;
+        var speed = engine.TryGameState()?.currentGameStatus.baseSpeed ?? 0f;
         framesSinceSpeedChange = speed == lastSpeed ? framesSinceSpeedChange + 1 : 0;
         lastSpeed = speed;
         if (moves.Count == 0 || speed <= 0f || gameSeconds <= 0)

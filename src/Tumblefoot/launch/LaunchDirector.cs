@@ -36,7 +36,7 @@ public sealed class LaunchDirector : Behaviour
 
     protected override void Update()
     {
-        var game = GlobalGameManager.instance;
+        var game = Engine.TryGameState();
         if (game == null)
         {
             return;
@@ -194,7 +194,7 @@ public sealed class LaunchDirector : Behaviour
 
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && watched != null && GlobalGameManager.instance is { currentGameStatus.gameOver: false } && RunTape.Passes(Engine, RunAction.FocusPause))
+        if (!focused && watched != null && Engine.TryGameState() is { currentGameStatus.gameOver: false } && RunTape.Passes(Engine, RunAction.FocusPause))
         {
             watched.PauseRun();
         }
@@ -202,7 +202,7 @@ public sealed class LaunchDirector : Behaviour
 
     private void OnSettled(bool won)
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         var run = game.currentGameStatus;
         Summary = new RunSummary(
             won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,

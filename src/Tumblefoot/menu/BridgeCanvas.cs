@@ -23,7 +23,7 @@ public sealed class BridgeCanvas : Behaviour
             panel.SetActive(false);
         }
 
-        var locale = GlobalGameManager.instance!.locale;
+        var locale = Engine.GameState().locale;
         for (var i = 0; i < loadingScreenTexts.Length; i++)
         {
             loadingScreenTexts[i].Value = locale.GetText(FirstTip + i);

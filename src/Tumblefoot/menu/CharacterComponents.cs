@@ -40,7 +40,7 @@ public sealed class CharacterComponents : Behaviour
     /// </summary>
     public void UpdateProperties(int characterIndex, Player? player)
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         var selected = game.playerIndex;
         var c = characterIndex == -1 ? selected : characterIndex;
         var character = game.characterStates[c];

@@ -15,7 +15,7 @@ public sealed class Intro : Behaviour
 
     protected override void Start()
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         Engine.Device().KeepScreenAwake = true;
         title.Value = game.locale.GetText(0);
         warning.Value = game.locale.GetText(25);

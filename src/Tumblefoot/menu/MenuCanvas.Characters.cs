@@ -10,9 +10,9 @@ public sealed partial class MenuCanvas
     private readonly NumberLabel[] costLabels = [new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits)];
 
     /// <summary>The next upgrade of property <paramref name="what"/> of the selected character, in gold.</summary>
-    public static int UpgradeCost(int what)
+    public int UpgradeCost(int what)
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         var level = game.characterStates[game.playerIndex].currentLevel[what];
         return level * (what == (int)GameEnum.eCharacterProperties.CP_ATTACK ? AttackUpgradeGold : UpgradeGold);
     }
@@ -110,7 +110,7 @@ public sealed partial class MenuCanvas
     /// <summary>Forgets all local progress and options; the cloud save is left alone.</summary>
     public void ResetPrefabs()
     {
-        PlayerPrefData.DeleteAll();
+        PlayerPrefData.DeleteAll(Engine);
         var game = Game;
         game.playerIndex = 0;
         game.LoadFromPrefabs();

@@ -72,7 +72,7 @@ public sealed partial class MenuCanvas : Behaviour
 
     private readonly NumberLabel highScoreLabel = new(NumberLabel.Digits);
 
-    private static GlobalGameManager Game => GlobalGameManager.instance!;
+    private GlobalGameManager Game => Engine.GameState();
 
     protected override void Start()
     {

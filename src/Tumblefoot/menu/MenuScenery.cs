@@ -40,7 +40,7 @@ public sealed class MenuScenery : Behaviour
 
     protected override void Start()
     {
-        GlobalGameManager.instance!.currentGameStatus.baseSpeed = driftSpeed;
+        Engine.GameState().currentGameStatus.baseSpeed = driftSpeed;
         backgroundController.LoadFirstBackgrounds();
         foreach (var o in FindAllTagged())
         {
@@ -76,7 +76,7 @@ public sealed class MenuScenery : Behaviour
 
     private void ShowSelectedCharacter()
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         var own = game.characterStates[game.playerIndex].own;
         if (game.playerIndex != shownCharacter)
         {

@@ -23,7 +23,7 @@ public sealed class SelectCharacterController : Behaviour
 
     protected override void Start()
     {
-        checkedCharacterIndex = GlobalGameManager.instance!.playerIndex;
+        checkedCharacterIndex = Engine.GameState().playerIndex;
         UpdateComponents();
     }
 
@@ -39,7 +39,7 @@ public sealed class SelectCharacterController : Behaviour
     public void OnOpen()
     {
         GameObject.SetActive(true);
-        checkedCharacterIndex = GlobalGameManager.instance!.playerIndex;
+        checkedCharacterIndex = Engine.GameState().playerIndex;
         UpdateComponents();
     }
 
@@ -47,7 +47,7 @@ public sealed class SelectCharacterController : Behaviour
 
     public void UpdateComponents()
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         for (var i = 0; i < game.characterStates.Count; i++)
         {
             var button = "CharBtn" + i;
@@ -80,7 +80,7 @@ public sealed class SelectCharacterController : Behaviour
 
     private IEnumerator PlaySoundAndPurchaseOrSelect()
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         if (Find("ClickSound")?.GetComponent<AudioSource>() is { } click)
         {
             click.Volume = game.option.sound;

@@ -32,7 +32,7 @@ public sealed class StageCard : Behaviour
 
     protected override void Update()
     {
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         var stage = (int)game.currentGameStatus.currentStage;
         if (stage < thumbnails.Length)
         {

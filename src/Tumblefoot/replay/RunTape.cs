@@ -69,7 +69,7 @@ public sealed class RunTape
     public void Play(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        var game = GlobalGameManager.instance ?? throw new InvalidOperationException("A replay plays in a started game");
+        var game = engine.TryGameState() ?? throw new InvalidOperationException("A replay plays in a started game");
         before ??= (game.playerIndex, game.runLevels, game.currentGameStatus.currentStage);
         game.playerIndex = replay.Character;
         game.runLevels = replay.Levels;
@@ -169,7 +169,7 @@ public sealed class RunTape
             return;
         }
 
-        var game = GlobalGameManager.instance;
+        var game = engine.TryGameState();
         if (game == null)
         {
             return;
@@ -207,7 +207,7 @@ public sealed class RunTape
 
         Playing = null;
         replayCame = false;
-        if (before is { } b && GlobalGameManager.instance is { } game)
+        if (before is { } b && engine.TryGameState() is { } game)
         {
             game.playerIndex = b.Character;
             game.runLevels = b.Levels;

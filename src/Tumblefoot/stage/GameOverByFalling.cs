@@ -12,7 +12,7 @@ public sealed class GameOverByFalling : Tumblefoot.Platform.Engine.Behaviour
         if (other.GameObject.CompareTag("PlayerCollider"))
         {
             // A run that has already ended (the character died first) is not settled a second time.
-            if (!GlobalGameManager.instance!.currentGameStatus.gameOver)
+            if (!Engine.GameState().currentGameStatus.gameOver)
             {
                 stageCanvas?.GameOver(false);
             }

@@ -59,7 +59,7 @@ public sealed class ItemCollect : Behaviour
     {
         colliding = false;
         playerScript = Find("Player")?.GetComponent<Player>();
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         itemScore = game.GetcurrentMaxProperties(game.playerIndex, GameEnum.eCharacterProperties.CP_ITEMSCORE) * ItemScoreFactor;
         basicItem = Sound("BasicItemCollect");
         basicCoin = Sound("SmallCoinCollect");
@@ -78,13 +78,13 @@ public sealed class ItemCollect : Behaviour
 
         colliding = true;
         itemCollectSound = basicItem;
-        var run = GlobalGameManager.instance!.currentGameStatus;
+        var run = Engine.GameState().currentGameStatus;
         ApplyEffect(run);
         itemScore *= (int)run.currentStage + 1;
         run.gameScore += itemScore;
         if (itemCollectSound != null)
         {
-            itemCollectSound.Volume = GlobalGameManager.instance.option.sound;
+            itemCollectSound.Volume = Engine.GameState().option.sound;
             itemCollectSound.Play();
         }
 

@@ -84,7 +84,7 @@ public sealed class MapManager : Behaviour
 
     public StageCanvas? stageCanvas;
 
-    private static CurrentGame Run => GlobalGameManager.instance!.currentGameStatus;
+    private CurrentGame Run => Engine.GameState().currentGameStatus;
 
     private int[] CurrentMap => mapData[(int)Run.currentStage];
 

@@ -71,7 +71,7 @@ public sealed class MoveObject : Behaviour
     protected override void Start()
     {
         going_up = true;
-        game = GlobalGameManager.instance;
+        game = Engine.TryGameState();
         playerObject = Find("Player");
         playerScript = playerObject?.GetComponent<Player>();
         direction = Left;

@@ -63,14 +63,14 @@ public sealed partial class Player : Behaviour
     [Runtime]
     public int JumpCount { get; set; }
 
-    private static CurrentGame Run => GlobalGameManager.instance!.currentGameStatus;
+    private CurrentGame Run => Engine.GameState().currentGameStatus;
 
-    private static float SoundVolume => GlobalGameManager.instance!.option.sound;
+    private float SoundVolume => Engine.GameState().option.sound;
 
     protected override void Start()
     {
         Log.Info("Player Start() Start");
-        var game = GlobalGameManager.instance!;
+        var game = Engine.GameState();
         Run.initalizeStatus();
         items = NewItemSlots();
         rb = GetComponent<Rigidbody2D>();
@@ -225,7 +225,7 @@ public sealed partial class Player : Behaviour
         return tape?.JumpPressed(live) ?? live;
     }
 
-    private static void Play(AudioSource? source)
+    private void Play(AudioSource? source)
     {
         if (source == null)
         {

@@ -58,7 +58,7 @@ public sealed class ResourcePool : Behaviour
     public void LoadAllMaps(int[] mapData)
     {
         ArgumentNullException.ThrowIfNull(mapData);
-        stageNumber = (int)GlobalGameManager.instance!.currentGameStatus.currentStage + 1;
+        stageNumber = (int)Engine.GameState().currentGameStatus.currentStage + 1;
         Log.Info("mapData Length " + mapData.Length.ToString(CultureInfo.InvariantCulture));
         foreach (var tile in mapData)
         {

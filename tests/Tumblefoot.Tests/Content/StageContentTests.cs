@@ -29,7 +29,7 @@ public sealed class StageContentTests : IDisposable
     public void The_stage_scene_starts_a_run_on_its_first_tile_with_scenery_and_every_sound(int stage, int tiles)
     {
         game.Sim.LoadScene("_Scenes/Intro");
-        GlobalGameManager.instance!.currentGameStatus.currentStage = (GameEnum.eStages)(stage - 1);
+        game.Engine.GameState().currentGameStatus.currentStage = (GameEnum.eStages)(stage - 1);
         game.Sim.LoadScene("_Scenes/Stage");
         // Two seconds: the first gap of tile 1 has not reached the character yet.
         game.Sim.Run(120);
@@ -46,7 +46,7 @@ public sealed class StageContentTests : IDisposable
         var player = game.Engine.Find("Player")!.GetComponent<Player>()!;
         Assert.True(player.grounded);
         Assert.True(player.currentHP > 0f);
-        Assert.False(GlobalGameManager.instance!.currentGameStatus.gameOver);
+        Assert.False(game.Engine.GameState().currentGameStatus.gameOver);
 
         string[] sounds = ["LargeCoinCollect", "SmallCoinCollect", "BasicItemCollect", "BallHitSound", "MagnetSound", "HeartSound",
             "BarnacleSound", "SlimeSound", "BoxerLaserSound", "BombShotSound", "ClickSound", "UpgradeSound",

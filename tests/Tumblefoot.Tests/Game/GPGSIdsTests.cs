@@ -6,15 +6,13 @@ using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Game;
 
-public sealed class GPGSIdsTests : IDisposable
+public sealed class GPGSIdsTests
 {
-    public void Dispose() => GPGSIds.Load(BuildSettings.Load(RepositoryPaths.Assets, new Log()));
-
     [Fact]
     public void TheBuildsSettingsGiveEveryIdentifierOnce()
     {
         var log = new Log();
-        GPGSIds.Load(BuildSettings.Load(RepositoryPaths.Assets, log));
+        var ids = GPGSIds.Load(BuildSettings.Load(RepositoryPaths.Assets, log));
 
         Assert.DoesNotContain(log.Lines, l => l.IsError);
         using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Assets, "settings.json")));
@@ -22,17 +20,17 @@ public sealed class GPGSIdsTests : IDisposable
         Assert.Equal(GPGSIds.Names.Order(), section.EnumerateObject().Select(p => p.Name).Order());
         var values = GPGSIds.Names.Select(n => section.GetProperty(n).GetString()).ToList();
         Assert.Equal(values.Count, values.Distinct().Count());
-        Assert.Equal(section.GetProperty("achievement_meet_zuda").GetString(), GPGSIds.achievement_meet_zuda);
+        Assert.Equal(section.GetProperty("achievement_meet_zuda").GetString(), ids.achievement_meet_zuda);
     }
 
     [Fact]
     public void ABuildsOwnIdentifiersReplaceTheBuiltInOnesAndMistakesAreReported()
     {
         var log = new Log();
-        GPGSIds.Load(BuildSettings.Parse("""{ "GPGSIds": { "leaderboard_stage1__boxer": "CgkI-stage1", "achievement_meet_zuda": 7, "leaderbord_typo": "x" } }""", log));
+        var ids = GPGSIds.Load(BuildSettings.Parse("""{ "GPGSIds": { "leaderboard_stage1__boxer": "CgkI-stage1", "achievement_meet_zuda": 7, "leaderbord_typo": "x" } }""", log));
 
-        Assert.Equal("CgkI-stage1", GPGSIds.leaderboard_stage1__boxer);
-        Assert.Equal("tumblefoot.achievement.meet.zuda", GPGSIds.achievement_meet_zuda);
+        Assert.Equal("CgkI-stage1", ids.leaderboard_stage1__boxer);
+        Assert.Equal("tumblefoot.achievement.meet.zuda", ids.achievement_meet_zuda);
         Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains("GPGSIds.achievement_meet_zuda", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains("GPGSIds.leaderbord_typo", StringComparison.Ordinal));
     }
@@ -49,9 +47,9 @@ public sealed class GPGSIdsTests : IDisposable
         }
 
         var log = new Log();
-        GPGSIds.Load(BuildSettings.Load(assets.Root, log));
+        var ids = GPGSIds.Load(BuildSettings.Load(assets.Root, log));
 
         Assert.Single(log.Lines, l => l.IsError && l.Text.StartsWith("Build settings ", StringComparison.Ordinal));
-        Assert.Equal("tumblefoot.leaderboard.total.gold.collection", GPGSIds.leaderboard_total_gold_collection);
+        Assert.Equal("tumblefoot.leaderboard.total.gold.collection", ids.leaderboard_total_gold_collection);
     }
 }

@@ -13,7 +13,7 @@ public sealed class GameStartTests
         using var host = new GameHost();
         var game = host.Start();
 
-        Assert.Same(game, GlobalGameManager.instance);
+        Assert.Same(game, host.Engine.GameState());
         Assert.Equal((500, 500), (game.gold, game.totalCollectedGold));
         Assert.Equal([1, 0, 0, 0, 0], game.characterStates.Select(c => c.own));
         Assert.All(game.characterStates, c => Assert.Equal([1, 1, 1, 1], c.currentLevel));
@@ -25,7 +25,7 @@ public sealed class GameStartTests
         Assert.Equal(new float[4], game.highScores);
         Assert.InRange(game.CustomerID, 0, 99999);
         Assert.Equal(game.CustomerID, host.Preferences.GetInt("CustomerID", -1));
-        Assert.Equal(game.CustomerID, PlayerPrefData.GetCustomerID());
+        Assert.Equal(game.CustomerID, PlayerPrefData.GetCustomerID(host.Engine));
         Assert.True(host.Logged("CustomerID is " + game.CustomerID));
     }
 
@@ -117,8 +117,10 @@ public sealed class GameStartTests
         try
         {
             int id;
+            Tumblefoot.Platform.Engine.Engine ended;
             using (var first = new GameHost(data))
             {
+                ended = first.Engine;
                 var game = first.Start();
                 id = game.CustomerID;
                 game.gold = 1234;
@@ -140,7 +142,7 @@ public sealed class GameStartTests
                 game.UpdatePlayerPrefabs();
             }
 
-            Assert.Null(GlobalGameManager.instance);
+            Assert.Null(ended.TryGameState());
             using var second = new GameHost(data);
             var back = second.Start();
             Assert.Equal((id, 1234, 99999), (back.CustomerID, back.gold, back.totalCollectedGold));
@@ -162,14 +164,14 @@ public sealed class GameStartTests
         using var host = new GameHost();
         host.Start();
 
-        Assert.Equal(1, PlayerPrefData.SetOwnStatus(0, 0));
+        Assert.Equal(1, PlayerPrefData.SetOwnStatus(host.Engine, 0, 0));
         Assert.False(host.Preferences.HasKey("CharOwnStatus0"));
-        Assert.Equal(750, PlayerPrefData.SetGold(750));
-        Assert.Equal(3, PlayerPrefData.SetcharacterPropertyLevel(2, 3, 3));
+        Assert.Equal(750, PlayerPrefData.SetGold(host.Engine, 750));
+        Assert.Equal(3, PlayerPrefData.SetcharacterPropertyLevel(host.Engine, 2, 3, 3));
         Assert.Equal(3, host.Preferences.GetInt("CharProperty23"));
-        Assert.Equal(12.5f, PlayerPrefData.SetHighScores(0, 12.5f));
+        Assert.Equal(12.5f, PlayerPrefData.SetHighScores(host.Engine, 0, 12.5f));
         Assert.Equal(12.5f, host.Preferences.GetFloat("HighScore0"));
-        Assert.Equal("한국어", PlayerPrefData.SetLanguageString("한국어"));
+        Assert.Equal("한국어", PlayerPrefData.SetLanguageString(host.Engine, "한국어"));
     }
 
     [Fact]

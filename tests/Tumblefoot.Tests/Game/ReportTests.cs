@@ -102,7 +102,7 @@ public sealed class ReportTests : IDisposable
         game.ReportDefeatCount(3);
         Assert.Empty(games.Calls);
 
-        PlayerPrefData.SetDefeatCount(3, 3);
+        PlayerPrefData.SetDefeatCount(host.Engine, 3, 3);
         game.ReportDefeatCount(3);
         game.ReportUnlockDefeatBoss(3);
         game.ReportDefeatCount(4);
@@ -132,7 +132,7 @@ public sealed class ReportTests : IDisposable
     {
         games.IsAuthenticated = false;
         game.stageStates[0].cleard = 1;
-        PlayerPrefData.SetDefeatCount(0, 1);
+        PlayerPrefData.SetDefeatCount(host.Engine, 0, 1);
         var lines = host.Sim.Log.Lines.Count;
 
         game.ReportScore();

@@ -78,7 +78,7 @@ public sealed class RewardedVideoTests : IDisposable
 
         Assert.Equal((goldAfter, totalAfter), (game.gold, game.totalCollectedGold));
         Assert.Equal((goldAfter, totalAfter), (host.Preferences.GetInt("Gold"), host.Preferences.GetInt("TotalGold")));
-        Assert.Equal(["score " + GPGSIds.leaderboard_total_gold_collection + " " + totalAfter, "open tumblefoot"], games.Calls);
+        Assert.Equal(["score " + host.Engine.Ids().leaderboard_total_gold_collection + " " + totalAfter, "open tumblefoot"], games.Calls);
         Assert.All(storedWhenCalled, stored => Assert.Equal(goldAfter, stored));
         Assert.True(host.Logged("The ad was successfully shown."));
     }

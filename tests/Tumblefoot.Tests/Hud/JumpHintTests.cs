@@ -34,7 +34,7 @@ public sealed class JumpHintTests : IDisposable
         input.PressJump();
         host.Sim.Run(60);
         Assert.False(hint.plate.GameObject.ActiveInHierarchy);
-        Assert.Equal(0, PlayerPrefData.GetJumpHintSeen());
+        Assert.Equal(0, PlayerPrefData.GetJumpHintSeen(host.Engine));
 
         // The next run shows it again, until the player gets a few tiles in.
         hint = StartStage();
@@ -44,7 +44,7 @@ public sealed class JumpHintTests : IDisposable
         host.Engine.Find("Player")!.AddComponent<AutoPilot>();
         Assert.True(host.Sim.RunUntil(() => map.mapIndex >= start + JumpHint.TilesToLearn, 3000));
         host.Sim.Run(60);
-        Assert.Equal(1, PlayerPrefData.GetJumpHintSeen());
+        Assert.Equal(1, PlayerPrefData.GetJumpHintSeen(host.Engine));
         Assert.False(hint.plate.GameObject.ActiveInHierarchy);
 
         Assert.False(StartStage().plate.GameObject.ActiveInHierarchy);

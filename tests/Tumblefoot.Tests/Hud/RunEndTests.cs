@@ -35,7 +35,7 @@ public sealed class RunEndTests
         Assert.Equal(30000f, run.Game.highScores[0]);
         Assert.Equal(gold + 120, run.Game.gold);
         Assert.Equal(total + 120, run.Game.totalCollectedGold);
-        Assert.Equal(gold + 120, PlayerPrefData.GetGold());
+        Assert.Equal(gold + 120, PlayerPrefData.GetGold(run.Host.Engine));
         Assert.Equal(1, run.Played("GameEnd"));
     }
 
@@ -71,7 +71,7 @@ public sealed class RunEndTests
         run.Canvas.GameOver(false);
 
         Assert.Equal((int.MaxValue, int.MaxValue), (run.Game.gold, run.Game.totalCollectedGold));
-        Assert.Equal(int.MaxValue, PlayerPrefData.GetGold());
+        Assert.Equal(int.MaxValue, PlayerPrefData.GetGold(run.Host.Engine));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class RunResultTests
             run.Engine.Find("Canvas")!.GetComponentInChildren<GameOverCanvas>(includeInactive: true)!.OnRestart();
             run.Step();
             run.Step();
-            var fresh = GlobalGameManager.instance!.currentGameStatus;
+            var fresh = run.Engine.GameState().currentGameStatus;
             Assert.False(fresh.gameOver);
             Assert.Equal(1f, run.Engine.Time.TimeScale);
             Assert.True(fresh.gameScore < 1f && fresh.gameGold == 0, "the restarted run starts from nothing: " + fresh.gameScore + ", " + fresh.gameGold);
@@ -41,8 +41,8 @@ public sealed class RunResultTests
         // The next start of the game on this profile begins with what the runs earned.
         using var next = new AutoplayRun(RepositoryPaths.Assets, folders, 0, 0, 2, log);
         next.Step();
-        Assert.Equal(1, GlobalGameManager.instance!.stageStates[0].cleard);
-        Assert.True(GlobalGameManager.instance.gold > 500);
+        Assert.Equal(1, next.Engine.GameState().stageStates[0].cleard);
+        Assert.True(next.Engine.GameState().gold > 500);
     }
 
     [Fact]
@@ -51,20 +51,20 @@ public sealed class RunResultTests
         using var data = new TempFolder();
         using var log = new Log(new StringWriter(), null);
         using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log, [20, 1, 1, 1]);
-        while (GlobalGameManager.instance?.currentGameStatus is null || run.Engine.Find("Player") == null)
+        while (run.Engine.TryGameState()?.currentGameStatus is null || run.Engine.Find("Player") == null)
         {
             run.Step();
         }
 
         run.Step();
-        var game = GlobalGameManager.instance!;
+        var game = run.Engine.GameState();
         Assert.Equal(80f + (2f * 19), game.GetcurrentMaxProperties(0, GameEnum.eCharacterProperties.CP_HP));
         Assert.True(run.Engine.Find("Player")!.GetComponent<Player>()!.currentHP > 100f);
 
         Assert.NotNull(run.PlayToEnd(FrameBudget));
         run.Step();
         Assert.Equal(1, game.characterStates[0].currentLevel[0]);
-        Assert.Equal(1, PlayerPrefData.GetCharacterPropertyLevel(0, 0));
+        Assert.Equal(1, PlayerPrefData.GetCharacterPropertyLevel(run.Engine, 0, 0));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed partial class Stage2BossTests
         Assert.NotNull(wang);
         Assert.True(run.Engine.Find("Stage2BackgroundAudio")!.GetComponent<AudioSource>()!.IsPlaying, "the stage's music is silent");
         var player = run.Engine.Find("Player")!.GetComponent<Player>()!;
-        var startHp = GlobalGameManager.instance!.stageStates[Stage2].bossHealth;
+        var startHp = run.Engine.GameState().stageStates[Stage2].bossHealth;
         var knives = new List<(GameObject Knife, float At)>();
         Play(run, 20f, knives, () => () => { });
 
@@ -78,7 +78,7 @@ public sealed partial class Stage2BossTests
         // Held at the height he throws at while he stands, the character is struck: the knife's 5 less a tenth of the defence.
         run.Engine.Find("Player")!.GetComponent<AutoPilot>()!.Enabled = false;
         player.rb!.GravityScale = 0f;
-        var knifeHit = 5f - (0.1f * GlobalGameManager.instance!.GetcurrentMaxProperties(0, GameEnum.eCharacterProperties.CP_DEFENSE));
+        var knifeHit = 5f - (0.1f * run.Engine.GameState().GetcurrentMaxProperties(0, GameEnum.eCharacterProperties.CP_DEFENSE));
         var hits = 0;
         Play(run, 6f, knives, () =>
         {

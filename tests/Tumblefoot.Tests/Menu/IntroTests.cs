@@ -39,7 +39,7 @@ public sealed class IntroTests
         host.Sim.LoadScene("_Scenes/Intro");
         host.Sim.Step();
 
-        var game = GlobalGameManager.instance!;
+        var game = host.Engine.GameState();
         var warning = host.Engine.Find("Warning")!.GetComponent<Text>()!;
         Assert.Equal(game.locale.languages[language, 25], warning.Value);
         Assert.Equal(game.locale.languages[language, 0], host.Engine.Find("Title")!.GetComponent<Text>()!.Value);

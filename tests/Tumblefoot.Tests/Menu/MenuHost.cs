@@ -24,7 +24,7 @@ internal sealed class MenuHost : IDisposable
 
     public ScriptedInput Keys { get; } = new();
 
-    public GlobalGameManager Game => GlobalGameManager.instance!;
+    public GlobalGameManager Game => Host.Engine.GameState();
 
     public MenuCanvas Menu => Host.Engine.Find("Canvas")!.GetComponent<MenuCanvas>()!;
 

@@ -130,7 +130,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(0, menu.Game.gold);
         Assert.Equal(1, menu.Game.characterStates[1].own);
         Assert.False(menu.Shown("PurchasePanel/Panel/Buy"));
-        Assert.Equal((0, 1), (PlayerPrefData.GetGold(), PlayerPrefData.GetOwnStatus(1)));
+        Assert.Equal((0, 1), (PlayerPrefData.GetGold(menu.Host.Engine), PlayerPrefData.GetOwnStatus(menu.Host.Engine, 1)));
 
         menu.Press("PurchasePanel/Panel/Cancel");
         Assert.Equal(Color.White, menu.Menu.characterImg!.Color);

@@ -22,7 +22,7 @@ public sealed class SignedInMenuTests
         menu.Press("CharacterPanel/Portrait");
         menu.Press("PurchasePanel/Panel/Buy");
         menu.Host.Settle();
-        Assert.Equal(100.0, menu.Host.Games.Cloud.Achievements(Player)[GPGSIds.achievement_meet_zuda]);
+        Assert.Equal(100.0, menu.Host.Games.Cloud.Achievements(Player)[menu.Host.Engine.Ids().achievement_meet_zuda]);
 
         menu.Press("PurchasePanel/Panel/Cancel");
         menu.Press("Leaderboard");

@@ -58,7 +58,7 @@ internal sealed class TapedGame : IDisposable
     public void Step()
     {
         Engine.Step(SimulationHost.SixtyHertz);
-        if (InStage && Tape.Frame % SampleEvery == 0 && GlobalGameManager.instance is { } game)
+        if (InStage && Tape.Frame % SampleEvery == 0 && Engine.TryGameState() is { } game)
         {
             var player = Engine.Find("Player")!.GetComponent<Player>()!;
             var p = player.Transform.Position;

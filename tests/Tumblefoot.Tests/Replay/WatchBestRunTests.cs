@@ -29,16 +29,16 @@ public sealed class WatchBestRunTests
         Press(game, "StageCard/PrevStage");
 
         var kept = Files(data.Path);
-        var progress = Progress();
+        var progress = Progress(game);
         Press(game, "StageCard/WatchBestRun");
         Assert.Equal(best, game.PlayToEnd());
         Assert.True(game.Canvas.Transform.Find("ReplayBanner")!.GameObject.ActiveSelf);
 
         game.Canvas.Transform.Find("GameOverScreen/Panel/Home")!.GameObject.GetComponent<Button>()!.Click();
         AtMenu(game);
-        Assert.Equal(progress, Progress());
+        Assert.Equal(progress, Progress(game));
         Assert.Equal(kept, Files(data.Path));
-        Assert.Null(GlobalGameManager.instance!.runLevels);
+        Assert.Null(game.Engine.GameState().runLevels);
     }
 
     [Fact]
@@ -70,9 +70,9 @@ public sealed class WatchBestRunTests
         game.Run(2);
     }
 
-    private static string Progress()
+    private static string Progress(TapedGame game)
     {
-        var g = GlobalGameManager.instance!;
+        var g = game.Engine.GameState();
         return string.Join(' ', g.gold, g.totalCollectedGold, g.playerIndex, g.currentGameStatus.currentStage, g.lastSavedStage, string.Join(',', g.highScores),
             string.Join(',', g.defeatCount), string.Join(',', g.stageStates.Select(s => s.cleard + "/" + s.opened)), string.Join(',', g.characterStates.SelectMany(c => c.currentLevel)));
     }

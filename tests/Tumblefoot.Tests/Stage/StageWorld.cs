@@ -34,7 +34,7 @@ internal sealed class StageWorld : IDisposable
         });
         Game.highScores = new float[4];
         Game.option.sound = 1f;
-        GlobalGameManager.instance = Game;
+        Sim.Engine.Services.Add(Game);
     }
 
     public SimulationHost Sim { get; }
@@ -101,9 +101,5 @@ internal sealed class StageWorld : IDisposable
     /// <summary>Roots of that name in play: copies the pool keeps aside are inactive.</summary>
     public int LiveRoots(string name) => Sim.Engine.Scenes.ActiveScene.Roots.Count(r => r.Name == name && !r.IsDestroyed && r.ActiveSelf);
 
-    public void Dispose()
-    {
-        GlobalGameManager.instance = null;
-        Sim.Dispose();
-    }
+    public void Dispose() => Sim.Dispose();
 }
