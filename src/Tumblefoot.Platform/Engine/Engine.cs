@@ -23,7 +23,11 @@ public sealed class Engine : IDisposable
 
     private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(3);
 
+    /// <summary>A scripted clock (a replay) never runs more of its frames than this in one frame of the window.</summary>
+    private const int MaxScriptedFramesPerStep = 8;
+
     private readonly bool ownsLog;
+    private double scriptedOwed;
     private long nextObjectId;
     private bool disposed;
 
@@ -156,17 +160,39 @@ public sealed class Engine : IDisposable
     /// <summary>The latest frame put a scene in place or ran its first hooks: the wall-clock time it took is load, not play.</summary>
     public bool LastFrameWasLoading { get; private set; }
 
+    /// <summary>Sets the length of every frame when a recording or a replay needs it; none leaves the host's.</summary>
+    public IFrameLengths? FrameLengths { get; set; }
+
     /// <summary>
-    /// A frame on the wall clock (the window): the real time since the previous frame, except that the stall of
-    /// loading and starting a scene is not played as catch-up, so a run begins where it was built.
+    /// A frame on the wall clock (the window): the real time since the previous frame, in whole microseconds so a
+    /// recording of it is exact, except that the stall of loading and starting a scene is not played as catch-up, so
+    /// a run begins where it was built. While a replay sets the lengths, as many of its frames run as fit in the real
+    /// time, so it is watched at the speed it was played.
     /// </summary>
-    public void StepRealTime(double realElapsedSeconds) => Step(LastFrameWasLoading ? 0 : realElapsedSeconds);
+    public void StepRealTime(double realElapsedSeconds)
+    {
+        var real = GameTime.ToMicroseconds(realElapsedSeconds);
+        if (FrameLengths?.Scripted is null)
+        {
+            scriptedOwed = 0;
+            Step(LastFrameWasLoading ? 0 : real);
+            return;
+        }
+
+        scriptedOwed = Math.Min(scriptedOwed + real, GameTime.MaximumDeltaTime);
+        for (var frames = 0; frames < MaxScriptedFramesPerStep && FrameLengths?.Scripted is { } next && next <= scriptedOwed + 1e-9; frames++)
+        {
+            scriptedOwed -= next;
+            Step(next);
+        }
+    }
 
     /// <summary>One frame: fixed steps, per-frame hooks, waiting routines, after-update hooks, end of frame.</summary>
     public void Step(double realDeltaSeconds)
     {
         var startsScene = SceneAwaitsStart;
-        Time.BeginFrame(realDeltaSeconds);
+        var length = GameTime.Clamp(realDeltaSeconds);
+        Time.BeginFrame(FrameLengths?.Next(length) ?? length);
         Input.BeginFrame();
         Ui.ProcessInput(Input.Frame);
         Lifecycle.RunStarts();

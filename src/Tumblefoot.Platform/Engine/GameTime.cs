@@ -64,9 +64,19 @@ public sealed class GameTime
 
     private float ScaledFrameDelta { get; set; }
 
+    /// <summary>Real seconds of this frame, after the clamp, in full precision: what a recording keeps.</summary>
+    public double FrameLength { get; private set; }
+
+    /// <summary>A frame's length as the engine takes it: finite, not negative, at most the clamp.</summary>
+    public static double Clamp(double seconds) => Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, MaximumDeltaTime);
+
+    /// <summary>Seconds rounded to whole microseconds: a wall-clock frame's length, exact to write down and read back.</summary>
+    public static double ToMicroseconds(double seconds) => Math.Round(Clamp(seconds) * 1e6) / 1e6;
+
     internal void BeginFrame(double realDelta)
     {
-        var dt = Math.Clamp(double.IsFinite(realDelta) ? realDelta : 0, 0, MaximumDeltaTime);
+        var dt = Clamp(realDelta);
+        FrameLength = dt;
         FrameCount++;
         UnscaledDeltaTime = (float)dt;
         RealTimeExact += dt;

@@ -17,6 +17,9 @@ public sealed class SimulationHost : IDisposable
 
     public Log Log => Engine.Log;
 
+    /// <summary>The length of the frames stepped without one given: 1/60 s unless a test chooses a window's clock.</summary>
+    public FrameClock Clock { get; set; } = FrameClock.Fixed;
+
     /// <summary>Requests a scene and runs the frame at whose end it replaces the current one.</summary>
     public void LoadScene(string name)
     {
@@ -24,18 +27,18 @@ public sealed class SimulationHost : IDisposable
         Step();
     }
 
-    public void Step(double frameSeconds = SixtyHertz) => Engine.Step(frameSeconds);
+    public void Step(double? frameSeconds = null) => Engine.Step(frameSeconds ?? Clock.Next());
 
-    public void Run(int frames, double frameSeconds = SixtyHertz)
+    public void Run(int frames, double? frameSeconds = null)
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Step(frameSeconds);
+            Step(frameSeconds);
         }
     }
 
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, double frameSeconds = SixtyHertz)
+    public bool RunUntil(Func<bool> condition, int maxFrames, double? frameSeconds = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
         for (var i = 0; i < maxFrames; i++)
@@ -45,7 +48,7 @@ public sealed class SimulationHost : IDisposable
                 return true;
             }
 
-            Engine.Step(frameSeconds);
+            Step(frameSeconds);
         }
 
         return condition();

@@ -34,6 +34,13 @@ public sealed class Rigidbody2D : Component
     /// <summary>The ordinary force mode: at the next physics step, velocity += force / mass × step.</summary>
     public void AddForce(Vector2 force) => pendingForce += force;
 
+    /// <summary>At rest: no velocity, and no force left waiting for the next step (a second push must not add to the first).</summary>
+    public void Stop()
+    {
+        Velocity = Vector2.Zero;
+        pendingForce = Vector2.Zero;
+    }
+
     internal Vector2 TakePendingForce()
     {
         var f = pendingForce;

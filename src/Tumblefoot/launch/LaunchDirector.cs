@@ -32,6 +32,10 @@ public sealed class LaunchDirector : Behaviour
     {
         request = Engine.Services.TryGet<StartRequest>() ?? request;
         Engine.FocusChanged += OnFocusChanged;
+        if (RunTape.Of(Engine) is { } tape)
+        {
+            tape.RanOut += OnReplayRanOut;
+        }
     }
 
     protected override void Update()
@@ -76,6 +80,11 @@ public sealed class LaunchDirector : Behaviour
     protected override void OnDestroy()
     {
         Engine.FocusChanged -= OnFocusChanged;
+        if (RunTape.Of(Engine) is { } tape)
+        {
+            tape.RanOut -= OnReplayRanOut;
+        }
+
         Watch(null);
     }
 
@@ -197,6 +206,20 @@ public sealed class LaunchDirector : Behaviour
         if (!focused && watched != null && Engine.TryGameState() is { currentGameStatus.gameOver: false } && RunTape.Passes(Engine, RunAction.FocusPause))
         {
             watched.PauseRun();
+        }
+    }
+
+    // A replay that ran out before its run was settled has nothing more to show: headless the process ends, in the
+    // window the menu comes back.
+    private void OnReplayRanOut()
+    {
+        if (QuitWhenSettled)
+        {
+            Engine.RequestQuit();
+        }
+        else
+        {
+            Engine.Scenes.LoadScene("_Scenes/Menu");
         }
     }
 

@@ -7,15 +7,21 @@ namespace Tumblefoot.Game;
 
 /// <summary>
 /// The replay file: a few lines of text ending in a check over all of them. A file is outside input: a damaged,
-/// foreign or newer one is refused with a reason, never half read.
+/// foreign or newer one is refused with a reason, never half read. Format 1 had no frame lengths: its runs were played
+/// at a fixed 1/60 s, and are watched so.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
-    /// <summary>Far above any run's file (a few kilobytes); a larger file is not read at all.</summary>
-    public const int MaxBytes = 1 << 20;
+    /// <summary>
+    /// A window's run writes about six bytes a frame: 16 MB is hours of play at 144 frames a second. A larger file is
+    /// not read at all.
+    /// </summary>
+    public const int MaxBytes = 16 << 20;
 
+    private const int FixedFrameFormat = 1;
+    private const double FixedFrame = 1.0 / 60.0;
     private const string Magic = "tumblefoot-replay";
     private const int CharacterCount = 5;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
@@ -34,6 +40,17 @@ public static class ReplayFile
         Line(text, "levels " + string.Join(',', replay.Levels.Select(Number)));
         Line(text, "seed " + Number(replay.Seed));
         Line(text, "clock " + Bits(replay.Clock.FrameTime) + " " + Bits(replay.Clock.FixedTime) + " " + Bits(replay.Clock.TimeScale));
+        text.Append("frames");
+        foreach (var run in replay.FrameLengths)
+        {
+            text.Append(' ').Append(Length(run.Length));
+            if (run.Count > 1)
+            {
+                text.Append('x').Append(Number(run.Count));
+            }
+        }
+
+        text.Append('\n');
         Line(text, "result " + (r.Won ? "won" : "lost") + " " + Number(r.Score) + " " + Number(r.Gold) + " " + Number(r.Distance) + " "
             + Bits(r.Seconds) + " " + (r.BossReached ? "boss" : "map") + " " + Number(replay.Frames));
         text.Append("events");
@@ -130,7 +147,7 @@ public static class ReplayFile
 
         try
         {
-            replay = Parse(body.Split('\n'));
+            replay = Parse(body.Split('\n'), format);
         }
         catch (FormatException e)
         {
@@ -149,12 +166,21 @@ public static class ReplayFile
         return true;
     }
 
-    private static Replay Parse(string[] lines)
+    private static Replay Parse(string[] lines, int format)
     {
-        // The body ends in a line break, so its last piece is empty.
-        if (lines.Length != 11 || lines[10].Length != 0)
+        // The body ends in a line break, so its last piece is empty. The frames line follows the clock line; format 1
+        // has none and was played at the fixed frame.
+        var expected = format == FixedFrameFormat ? 10 : 11;
+        if (lines.Length != expected + 1 || lines[expected].Length != 0)
         {
-            throw new FormatException("it has " + (lines.Length - 1) + " lines, not 10");
+            throw new FormatException("it has " + (lines.Length - 1) + " lines, not " + expected);
+        }
+
+        string? frameText = null;
+        if (format != FixedFrameFormat)
+        {
+            frameText = lines[8];
+            lines = [.. lines[..8], .. lines[9..]];
         }
 
         var content = Field(lines[2], "content");
@@ -196,6 +222,7 @@ public static class ReplayFile
             result[0] == "won", stage, character, Ranged(result[1], int.MinValue, int.MaxValue, "score"), Ranged(result[2], int.MinValue, int.MaxValue, "gold"),
             Ranged(result[3], int.MinValue, int.MaxValue, "distance"), Single(result[4]), result[5] == "boss");
 
+        var frameLengths = frameText != null ? FrameLengths(frameText, frames) : [new FrameRun(FixedFrame, frames + 1)];
         var eventLine = lines[9];
         if (eventLine != "events" && !eventLine.StartsWith("events ", StringComparison.Ordinal))
         {
@@ -221,7 +248,39 @@ public static class ReplayFile
             events.Add(new ReplayEvent((int)frame, (RunAction)action));
         }
 
-        return new Replay(content, stage, character, levels, seed, clockState, summary, frames, events);
+        return new Replay(content, stage, character, levels, seed, clockState, summary, frames, frameLengths, events);
+    }
+
+    // One length for every frame from the first to the one that settled the run, each a real frame's length.
+    private static FrameRun[] FrameLengths(string line, int frames)
+    {
+        var tokens = Field(line + " ", "frames").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var runs = new FrameRun[tokens.Length];
+        var total = 0L;
+        for (var i = 0; i < tokens.Length; i++)
+        {
+            var times = tokens[i].IndexOf('x', StringComparison.Ordinal);
+            var count = times < 0 ? 1 : Ranged(tokens[i][(times + 1)..], 1, int.MaxValue, "a frame count");
+            runs[i] = new FrameRun(ReadLength(times < 0 ? tokens[i] : tokens[i][..times]), count);
+            total += count;
+        }
+
+        return total == frames + 1L ? runs : throw new FormatException("the frame lengths are not one for each frame");
+    }
+
+    // Whole microseconds (a window's frames) in decimal, anything else as its exact bits.
+    private static string Length(double seconds)
+    {
+        var microseconds = Math.Round(seconds * 1e6);
+        return microseconds / 1e6 == seconds && microseconds <= int.MaxValue
+            ? Number((int)microseconds)
+            : "#" + Bits(seconds);
+    }
+
+    private static double ReadLength(string text)
+    {
+        var seconds = text.StartsWith('#') ? Double(text[1..], 0) : Ranged(text, 0, int.MaxValue, "a frame length") / 1e6;
+        return seconds <= GameTime.MaximumDeltaTime ? seconds : throw new FormatException("a frame length is out of range");
     }
 
     private static string Field(string line, string name) =>

@@ -4,11 +4,12 @@ using Tumblefoot.Platform.Engine;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// Records every run from the frame its stage scene comes in (stage, character, levels, seed, clock, and the actions
-/// at their frames) and plays a recorded one back. A run's world draws every random number from a seed chosen as
-/// the stage loads, so the same actions at the same frames make the same run.
+/// Records every run from the frame its stage scene comes in (stage, character, levels, seed, clock, the length of
+/// every frame and the actions at their frames) and plays a recorded one back. A run's world draws every random number
+/// from a seed chosen as the stage loads, so the same actions at the same frames of the same lengths make the same run,
+/// whatever clock the window or the headless host runs on.
 /// </summary>
-public sealed class RunTape
+public sealed class RunTape : IFrameLengths
 {
     public const string StageScene = "_Scenes/Stage";
 
@@ -17,6 +18,7 @@ public sealed class RunTape
     private readonly Engine engine;
     private readonly Lazy<string> content;
     private readonly List<ReplayEvent> events = new(256);
+    private readonly FrameTrack lengths = new();
     private readonly int[] cursors = new int[ActionCount];
     private int[][] due = [];
     private int origin;
@@ -38,10 +40,14 @@ public sealed class RunTape
         // Hashed on a worker in the meantime, so neither the first run's end nor the menu waits for it.
         _ = Task.Run(() => content.Value);
         engine.Scenes.Replacing += OnReplacing;
+        engine.FrameLengths = this;
     }
 
     /// <summary>A run was recorded to its end.</summary>
     public event Action<Replay>? Recorded;
+
+    /// <summary>A replay played all its recorded frames and its run was still not settled: there is nothing more to watch.</summary>
+    public event Action? RanOut;
 
     /// <summary>The fingerprint of the content this game plays on.</summary>
     public string Content => content.Value;
@@ -58,6 +64,32 @@ public sealed class RunTape
     public int Frame => engine.Time.FrameCount - origin;
 
     public static RunTape? Of(Engine engine) => engine.Services.TryGet<RunTape>();
+
+    /// <summary>While a replay's run plays, the length of its next frame.</summary>
+    public double? Scripted => Playing != null && inRun ? lengths.Upcoming : null;
+
+    /// <summary>A run's frames are noted while it is played; a watched run's come from its recording.</summary>
+    public double Next(double offered)
+    {
+        if (!inRun)
+        {
+            return offered;
+        }
+
+        if (Playing == null)
+        {
+            lengths.Add(offered);
+            return offered;
+        }
+
+        if (lengths.Upcoming == null)
+        {
+            EndUnsettled();
+            return offered;
+        }
+
+        return lengths.Take();
+    }
 
     /// <summary>
     /// Whether a live action goes through: it does, and is recorded, while the player plays; while a replay plays
@@ -135,6 +167,7 @@ public sealed class RunTape
             if (Playing.Result != result)
             {
                 engine.Log.Error("The replay did not come out as recorded: " + Playing.Result + " recorded, " + result + " played");
+                engine.MarkFailed();
             }
 
             return;
@@ -151,7 +184,7 @@ public sealed class RunTape
             return;
         }
 
-        LastRecorded = new Replay(fingerprint, stage, character, levels, seed, clock, result, Frame, events.ToArray());
+        LastRecorded = new Replay(fingerprint, stage, character, levels, seed, clock, result, Frame, lengths.Recorded(), events.ToArray());
         Recorded?.Invoke(LastRecorded);
     }
 
@@ -181,6 +214,7 @@ public sealed class RunTape
             engine.Time.Clock = Playing.Clock;
             engine.Random.Reseed(Playing.Seed);
             Array.Clear(cursors);
+            lengths.Play(Playing.FrameLengths);
         }
         else
         {
@@ -191,10 +225,20 @@ public sealed class RunTape
             character = game.playerIndex;
             levels = [.. game.runLevels ?? game.characterStates[character].currentLevel];
             events.Clear();
+            lengths.Record();
         }
 
         origin = engine.Time.FrameCount + 1;
         inRun = true;
+    }
+
+    // A replay ends where its recording ended, whatever its last action was (a pause never resumed, a lost focus).
+    private void EndUnsettled()
+    {
+        inRun = false;
+        engine.Log.Error("The replay did not come out as recorded: " + Playing!.Result + " recorded, the run had not ended by its last recorded frame");
+        engine.MarkFailed();
+        RanOut?.Invoke();
     }
 
     // Leaving a replay gives the player back the character, levels and stage chosen before it.

@@ -155,7 +155,10 @@ public sealed partial class Player : Behaviour
         animator?.SetBool("bGrounded", grounded);
     }
 
-    /// <summary>One jump, if the sequence has one left; every jump starts from rest.</summary>
+    /// <summary>
+    /// One jump, if the sequence has one left; every jump starts from rest, a push still waiting for the physics step
+    /// included, so two presses before one step never launch twice as high.
+    /// </summary>
     public void OnJump()
     {
         if (Transform.Position.Y <= LowestJumpHeight)
@@ -178,7 +181,7 @@ public sealed partial class Player : Behaviour
         JumpCount++;
         if (rb != null)
         {
-            rb.Velocity = Vector2.Zero;
+            rb.Stop();
             var up = Transform.Up;
             rb.AddForce(new Vector2(up.X, up.Y) * jumpForce);
         }

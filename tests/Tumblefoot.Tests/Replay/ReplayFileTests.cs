@@ -16,6 +16,7 @@ public sealed class ReplayFileTests
     private static readonly Tumblefoot.Game.Replay Sample = new(
         Content, 0, 4, [40, 1, 5, 9999], 123456, new ClockState(5.0166666666666666, 5.0, 1f),
         new RunSummary(true, 0, 4, 77006, 10587, 1167, 93.6f, true), 5778,
+        [new(0, 1), new(0.016731, 1), new(1.0 / 60.0, 5000), new(0.004, 700), new(0.1, 77)],
         [new(0, RunAction.Jump), new(12, RunAction.BotJump), new(12, RunAction.BotJump), new(200, RunAction.Pause), new(260, RunAction.Resume), new(401, RunAction.FocusPause)]);
 
     [Fact]
@@ -24,6 +25,7 @@ public sealed class ReplayFileTests
         Assert.True(ReplayFile.TryRead(ReplayFile.Write(Sample), Content, out var read, out var reason), reason);
         Assert.Equal(ReplayFile.Write(Sample), ReplayFile.Write(read!));
         Assert.Equal(Sample.Events, read!.Events);
+        Assert.Equal(Sample.FrameLengths, read.FrameLengths);
         Assert.Equal(Sample.Clock, read.Clock);
         Assert.Equal(Sample.Result, read.Result);
     }
@@ -37,8 +39,11 @@ public sealed class ReplayFileTests
         { "one jump moved", b => Bytes(Text(b).Replace(" j0 ", " j1 ", StringComparison.Ordinal)), "damaged (its check does not match)" },
         { "no check line", b => Bytes(Text(b)[..Text(b).IndexOf("check ", StringComparison.Ordinal)]), "damaged (its check does not match)" },
         { "not text", b => [.. b[..30], 0xff, 0xfe, .. b[30..]], "damaged (not text)" },
-        { "a newer format", b => Bytes(Text(b).Replace("format 1\n", "format 2\n", StringComparison.Ordinal)), "made by a newer version of Tumblefoot (replay format 2, this version reads 1)" },
-        { "a format of no number", b => Bytes(Text(b).Replace("format 1\n", "format one\n", StringComparison.Ordinal)), "damaged (no format version)" },
+        { "a newer format", b => Bytes(Text(b).Replace("format 2\n", "format 3\n", StringComparison.Ordinal)), "made by a newer version of Tumblefoot (replay format 3, this version reads 2)" },
+        { "a format of no number", b => Bytes(Text(b).Replace("format 2\n", "format one\n", StringComparison.Ordinal)), "damaged (no format version)" },
+        { "a frame longer than the clamp", b => Signed(Text(b).Replace(" 100000x77", " 400000x77", StringComparison.Ordinal)), "damaged (a frame length is out of range)" },
+        { "a frame length missing", b => Signed(Text(b).Replace(" 100000x77", " 100000x76", StringComparison.Ordinal)), "damaged (the frame lengths are not one for each frame)" },
+        { "a frame length of no number", b => Signed(Text(b).Replace(" 100000x77", " 1e5x77", StringComparison.Ordinal)), "damaged (a frame length is out of range)" },
         { "other content", b => Signed(Text(b).Replace(Content, new string('a', 64), StringComparison.Ordinal)), "recorded on other game content (another version of the game's stages)" },
         { "a stage that is not there", b => Signed(Text(b).Replace("stage 1\n", "stage 9\n", StringComparison.Ordinal)), "damaged (stage is out of range)" },
         { "a character that is not there", b => Signed(Text(b).Replace("character 4\n", "character -1\n", StringComparison.Ordinal)), "damaged (character is out of range)" },
@@ -46,7 +51,7 @@ public sealed class ReplayFileTests
         { "a clock of no number", b => Signed(Text(b).Replace("clock 4014", "clock 7ff8", StringComparison.Ordinal)), "damaged (a time is out of range)" },
         { "an event after the end", b => Signed(Text(b).Replace(" f141", " f99999", StringComparison.Ordinal)), "damaged (an event lies after the run's end)" },
         { "an unknown action", b => Signed(Text(b).Replace(" f141", " x141", StringComparison.Ordinal)), "damaged (an event is not readable)" },
-        { "a line more", b => Signed(Text(b).Replace("seed ", "extra 1\nseed ", StringComparison.Ordinal)), "damaged (it has 11 lines, not 10)" },
+        { "a line more", b => Signed(Text(b).Replace("seed ", "extra 1\nseed ", StringComparison.Ordinal)), "damaged (it has 12 lines, not 11)" },
         { "larger than any replay", _ => new byte[ReplayFile.MaxBytes + 1], "too large to be a replay" },
     };
 
@@ -57,6 +62,19 @@ public sealed class ReplayFileTests
         Assert.False(ReplayFile.TryRead(spoil(ReplayFile.Write(Sample)), Content, out var read, out var given), what);
         Assert.Null(read);
         Assert.Equal(reason, given);
+    }
+
+    /// <summary>The first format had no frame lengths: its runs were recorded at the fixed 1/60 s and play so.</summary>
+    [Fact]
+    public void A_file_of_the_first_format_plays_at_the_fixed_frame()
+    {
+        var text = Text(ReplayFile.Write(Sample)).Replace("format 2\n", "format 1\n", StringComparison.Ordinal);
+        var frames = text.IndexOf("\nframes ", StringComparison.Ordinal) + 1;
+        text = text.Remove(frames, text.IndexOf('\n', frames) - frames + 1);
+
+        Assert.True(ReplayFile.TryRead(Signed(text), Content, out var read, out var reason), reason);
+        Assert.Equal([new FrameRun(1.0 / 60.0, Sample.Frames + 1)], read!.FrameLengths);
+        Assert.Equal(Sample.Events, read.Events);
     }
 
     [Fact]
