@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Hosting;
@@ -22,13 +23,57 @@ public sealed class ReplayTests
 
     [Theory]
     [MemberData(nameof(BotRuns))]
-    public void A_bot_run_replays_to_the_same_states_after_a_restart_of_the_engine(int stage, int character, string? levels, int seed)
+    public void A_bot_run_replays_to_the_same_states_after_a_restart_of_the_engine(int stage, int character, string? levels, int seed) =>
+        BotRunReplays(stage, character, levels, seed, FrameClock.Fixed);
+
+    // A window's frames come at any length; the replay is watched on a host with another clock (the fixed one).
+    public static readonly TheoryData<int, int, string?, int, string> WindowRuns = new()
+    {
+        { 1, 0, null, 1, "window" },
+        { 1, 1, "5,20,1,1", 11, "144" },
+        { 2, 3, "20,20,20,20", 5, "30" },
+        { 4, 2, "40,40,40,40", 2, "window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowRuns))]
+    public void A_run_on_a_windows_uneven_frames_replays_to_the_same_states(int stage, int character, string? levels, int seed, string clock) =>
+        BotRunReplays(stage, character, levels, seed, clock == "window" ? FrameClock.Window(seed) : FrameClock.AtRate(seed, int.Parse(clock, CultureInfo.InvariantCulture)));
+
+    /// <summary>A recording that ends on a pause never resumed (its run was left from the pause panel) still ends.</summary>
+    [Fact]
+    public void A_replay_ends_where_its_recording_ended_whatever_its_last_action()
+    {
+        Tumblefoot.Game.Replay recorded;
+        using (var game = new TapedGame(new StartRequest { Stage = 0, Autoplay = true }))
+        {
+            game.PlayToEnd();
+            recorded = game.Tape.LastRecorded!;
+        }
+
+        // The same run cut short after a pause at its middle, as if it had been left from the pause panel.
+        var middle = recorded.Frames / 2;
+        var cut = recorded with
+        {
+            Frames = middle,
+            FrameLengths = [new FrameRun(SimulationHost.SixtyHertz, middle + 1)],
+            Events = [.. recorded.Events.Where(e => e.Frame < middle), new ReplayEvent(middle - 10, RunAction.Pause)],
+        };
+        using var watch = new TapedGame(new StartRequest(), cut) { Clock = FrameClock.Window(4) };
+        Assert.True(watch.RunUntil(() => watch.InStage, 60));
+        Assert.True(watch.RunUntil(() => !watch.Tape.IsReplaying, middle + 120), "the replay never ended");
+        Assert.Contains(watch.Log.Lines, l => l.IsError && l.Text.EndsWith("the run had not ended by its last recorded frame", StringComparison.Ordinal));
+        Assert.Equal(1, watch.Engine.ExitCode);
+        Assert.Equal("_Scenes/Menu", watch.Engine.Scenes.ActiveScene.Name);
+    }
+
+    private static void BotRunReplays(int stage, int character, string? levels, int seed, FrameClock clock)
     {
         var request = new StartRequest { Stage = stage - 1, Character = character, Levels = levels?.Split(',').Select(int.Parse).ToArray(), Autoplay = true };
         Tumblefoot.Game.Replay recorded;
         List<string> played;
         RunSummary result;
-        using (var game = new TapedGame(request, seed: seed))
+        using (var game = new TapedGame(request, seed: seed) { Clock = clock })
         {
             result = game.PlayToEnd();
             recorded = game.Tape.LastRecorded!;

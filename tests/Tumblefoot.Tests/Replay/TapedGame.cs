@@ -44,6 +44,9 @@ internal sealed class TapedGame : IDisposable
 
     public ScriptedInput Keys { get; } = new();
 
+    /// <summary>The host's frames: 1/60 s unless a test plays on a window's clock.</summary>
+    public FrameClock Clock { get; set; } = FrameClock.Fixed;
+
     public RunTape Tape => RunTape.Of(Engine)!;
 
     public ReplayLibrary Library => Engine.Services.Get<ReplayLibrary>();
@@ -57,7 +60,7 @@ internal sealed class TapedGame : IDisposable
     /// <summary>One frame; in a run, every few frames the character's, the run's and the clock's state are noted.</summary>
     public void Step()
     {
-        Engine.Step(SimulationHost.SixtyHertz);
+        Engine.Step(Clock.Next());
         if (InStage && Tape.Frame % SampleEvery == 0 && Engine.TryGameState() is { } game)
         {
             var player = Engine.Find("Player")!.GetComponent<Player>()!;

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Audio;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Tests.Support;
 
 namespace Tumblefoot.Tests.Stage;
@@ -44,6 +46,30 @@ public sealed class PlayerTests : IDisposable
         world.Input.PressJump();
         var twice = HighestPoint(player, 100) - rest;
         Assert.InRange(twice, 4.8f, 6.2f);
+    }
+
+    /// <summary>Two presses before one physics step (a quick double tap on a fast display) launch no higher than one.</summary>
+    [Fact]
+    public void Two_presses_before_one_physics_step_give_one_jumps_height()
+    {
+        var player = world.StandingPlayer();
+        var single = PressedRise(player, presses: 1);
+        var doubled = PressedRise(player, presses: 2);
+        Assert.Equal(single, doubled, 3);
+    }
+
+    public static readonly TheoryData<string> Clocks = ["30", "60", "144", "240", "window"];
+
+    /// <summary>Each jump rises as high on any display, and on a window's uneven frames, as at the fixed 1/60 s.</summary>
+    [Theory]
+    [MemberData(nameof(Clocks))]
+    public void The_first_and_second_jump_reach_the_same_heights_at_any_frame_rate(string clock)
+    {
+        var player = world.StandingPlayer();
+        var expected = JumpRises(world, player, FrameClock.Fixed);
+        var rises = JumpRises(world, player, clock == "window" ? FrameClock.Window(3) : FrameClock.AtRate(3, double.Parse(clock, CultureInfo.InvariantCulture)));
+        Assert.InRange(rises.First, expected.First * 0.98f, expected.First * 1.02f);
+        Assert.InRange(rises.Second, expected.Second * 0.98f, expected.Second * 1.02f);
     }
 
     [Fact]
@@ -143,6 +169,56 @@ public sealed class PlayerTests : IDisposable
         world.Sim.Engine.Time.TimeScale = 1f;
         world.Steps(30);
         Assert.Equal(1f, world.Sim.Engine.Time.TimeScale);
+    }
+
+    // Presses in frames too short to hold a physics step (the latest step ended the frame before), from the ground.
+    private float PressedRise(Player player, int presses)
+    {
+        Assert.True(world.Sim.RunUntil(() => player.grounded && player.JumpCount == 0, 600, StageWorld.OneStep));
+        var rest = player.Transform.Position.Y;
+        for (var i = 0; i < presses; i++)
+        {
+            world.Input.PressJump();
+            world.Sim.Step(0.004);
+        }
+
+        Assert.Equal(presses, player.JumpCount);
+        return HighestPoint(player, 80) - rest;
+    }
+
+    // The rise of a jump from the ground, and of a second one pressed a quarter second into it, on that clock.
+    private static (float First, float Second) JumpRises(StageWorld world, Player player, FrameClock clock)
+    {
+        world.Sim.Clock = clock;
+        Assert.True(world.Sim.RunUntil(() => player.grounded && player.JumpCount == 0, 600));
+        var rest = player.Transform.Position.Y;
+        world.Input.PressJump();
+        var first = HighestFor(world, player, 1.2f) - rest;
+        Assert.True(world.Sim.RunUntil(() => player.grounded && player.JumpCount == 0, 600));
+
+        world.Input.PressJump();
+        var pressedAt = world.Now;
+        world.Sim.Step();
+        Assert.True(world.Sim.RunUntil(() => world.Now - pressedAt >= 0.25f, 600));
+        world.Input.PressJump();
+        world.Sim.Step();
+        Assert.Equal(2, player.JumpCount);
+        var from = player.Transform.Position.Y;
+        var second = HighestFor(world, player, 1.2f) - from;
+        return (first, second);
+    }
+
+    private static float HighestFor(StageWorld world, Player player, float seconds)
+    {
+        var top = float.MinValue;
+        var until = world.Now + seconds;
+        while (world.Now < until)
+        {
+            world.Sim.Step();
+            top = MathF.Max(top, player.Transform.Position.Y);
+        }
+
+        return top;
     }
 
     private float HighestPoint(Player player, int steps)
