@@ -1,6 +1,7 @@
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Bench;
@@ -36,7 +37,7 @@ internal static class SmoothBench
             using var log = new Log(TextWriter.Null, null);
             using var run = new AutoplayRun(SourceTree.Assets(typeof(SmoothBench).Assembly), new DataFolders(data.FullName), 0, 0, 1, log)
             {
-                FrameSeconds = 1.0 / hertz,
+                Clock = FrameClock.Every(1.0 / hertz),
                 Drawn = true,
             };
             while (!run.InStage)
@@ -48,7 +49,7 @@ internal static class SmoothBench
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 run.Step();
-                scroll.Record(run.Engine, run.FrameSeconds);
+                scroll.Record(run.Engine, run.LastFrameSeconds);
             }
 
             return scroll;

@@ -6,7 +6,7 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// One run of a stage by the bot, without a window, in fixed frames (1/60 s unless told otherwise): for the
+/// One run of a stage by the bot, without a window, in frames of 1/60 s unless another clock is given: for the
 /// completability check, the run benchmark and the balance tool. The profile's data goes to the folders given, so a
 /// run never touches a player's progress; it keeps no replay files.
 /// </summary>
@@ -36,8 +36,11 @@ public sealed class AutoplayRun : IDisposable
 
     public int Frames { get; private set; }
 
-    /// <summary>The length of every frame; 1/60 s unless a display of another rate is played.</summary>
-    public double FrameSeconds { get; set; } = SimulationHost.SixtyHertz;
+    /// <summary>The frames' lengths: 1/60 s unless a display of another rate, or a window's uneven clock, is played.</summary>
+    public FrameClock Clock { get; init; } = FrameClock.Fixed;
+
+    /// <summary>The length of the latest frame.</summary>
+    public double LastFrameSeconds => engine.Time.FrameLength;
 
     /// <summary>The boss's health left, as a part of its full health (1 before it came, 0 once beaten).</summary>
     public float BossHealthLeft
@@ -62,7 +65,7 @@ public sealed class AutoplayRun : IDisposable
 
     public void Step()
     {
-        engine.Step(FrameSeconds);
+        engine.Step(Clock.Next());
         Frames++;
     }
 

@@ -1,5 +1,6 @@
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Storage;
 using Tumblefoot.Tests.Support;
 
@@ -15,7 +16,7 @@ public sealed class SmoothScrollTests
     {
         using var data = new TempFolder();
         using var log = new Log(TextWriter.Null, null);
-        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log) { FrameSeconds = 1.0 / hertz, Drawn = true };
+        using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), 0, 0, 1, log) { Clock = FrameClock.Every(1.0 / hertz), Drawn = true };
         while (!run.InStage && run.Frames < 600)
         {
             run.Step();
@@ -25,7 +26,7 @@ public sealed class SmoothScrollTests
         for (var i = 0; i < 600; i++)
         {
             run.Step();
-            scroll.Record(run.Engine, run.FrameSeconds);
+            scroll.Record(run.Engine, run.LastFrameSeconds);
         }
 
         Assert.True(scroll.Frames > 500, scroll.Frames + " frames with ground in view");
