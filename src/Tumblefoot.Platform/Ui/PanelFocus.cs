@@ -5,15 +5,16 @@ using Tumblefoot.Platform.Rendering;
 namespace Tumblefoot.Platform.Ui;
 
 /// <summary>
-/// The keyboard and gamepad focus of the topmost open panel: which button it is on, how the keys move and press
-/// it, and the ring that shows it. Keys it uses are taken out of the frame, so the game behind never sees them.
+/// The keyboard and gamepad focus of the topmost open panel: which control it is on (a button, a slider or a text
+/// field), how the keys move and press it, and the ring that shows it. Keys it uses are taken out of the frame, so
+/// the game behind never sees them.
 /// </summary>
 internal sealed class PanelFocus
 {
     private const float RingGap = 8f;
     private const float RingWidth = 6f;
 
-    // A step sideways costs this much more than a step along the move, so the nearest button in line wins.
+    // A step sideways costs this much more than a step along the move, so the nearest control in line wins.
     private const float SidewaysWeight = 2f;
 
     /// <summary>
@@ -24,57 +25,66 @@ internal sealed class PanelFocus
 
     private static readonly Color RingColor = new(1f, 0.84f, 0.2f, 1f);
 
-    private readonly List<Button> buttons = new();
+    private readonly List<Selectable> controls = new();
+    private readonly List<Selectable> reading = new();
     private Panel? collecting;
     private Panel? panel;
 
-    private Button? focused;
+    private Selectable? focused;
     private int framesOpen;
 
     public Panel? Panel => panel is { IsActiveAndEnabled: true } ? panel : null;
 
     /// <summary>None as soon as its panel has closed, even before the next layout notices.</summary>
-    public Button? Focused => focused is { IsActiveAndEnabled: true } ? focused : null;
+    public Selectable? Focused => focused is { IsActiveAndEnabled: true } ? focused : null;
 
     /// <summary>The layout starts: the topmost panel is found again.</summary>
     public void BeginLayout()
     {
         collecting = null;
-        buttons.Clear();
+        controls.Clear();
     }
 
-    /// <summary>A panel met in drawing order: the latest one is on top and owns the buttons met after it.</summary>
+    /// <summary>A panel met in drawing order: the latest one is on top and owns the controls met after it.</summary>
     public void EnterPanel(Panel found)
     {
         collecting = found;
-        buttons.Clear();
+        controls.Clear();
     }
 
-    /// <summary>A button met in drawing order, under <paramref name="owner"/> (the innermost panel around it).</summary>
-    public void AddButton(Button button, Panel? owner)
+    /// <summary>A control met in drawing order, under <paramref name="owner"/> (the innermost panel around it).</summary>
+    public void AddControl(Selectable control, Panel? owner)
     {
-        if (owner != null && owner == collecting && button.Interactable && button.Enabled)
+        if (owner != null && owner == collecting && control.Interactable && control.Enabled && control is Button or Slider or InputField)
         {
-            buttons.Add(button);
+            controls.Add(control);
         }
     }
 
-    /// <summary>The layout is done: a newly open panel starts on its first button, and a focus that went away comes back there.</summary>
+    /// <summary>
+    /// The layout is done: a newly open panel starts on its first focus, a panel uncovered again where its focus was,
+    /// and a focus that went away comes back to the start.
+    /// </summary>
     public void EndLayout()
     {
         if (collecting != panel)
         {
+            if (panel != null)
+            {
+                panel.LastFocus = focused;
+            }
+
             panel = collecting;
-            focused = First();
+            focused = panel == null ? null : Usable(panel.LastFocus) ?? Start(panel);
             framesOpen = 0;
         }
-        else if (focused != null && !buttons.Contains(focused))
+        else if (focused != null && !controls.Contains(focused))
         {
-            focused = First();
+            focused = panel == null ? null : Start(panel);
         }
     }
 
-    /// <summary>Before the frame's updates: the hovered button takes the focus, then the keys move or press it.</summary>
+    /// <summary>Before the frame's updates: the hovered control takes the focus, then the keys move or press it.</summary>
     public void ProcessInput(InputFrame input, Selectable? hoveredNow, bool hoverChanged, UiSystem ui)
     {
         if (panel == null)
@@ -83,15 +93,19 @@ internal sealed class PanelFocus
         }
 
         framesOpen++;
-        if (hoverChanged && hoveredNow is Button hoveredButton && buttons.Contains(hoveredButton))
+        if (hoverChanged && Usable(hoveredNow) is { } hovered)
         {
-            focused = hoveredButton;
+            focused = hovered;
         }
 
         if (input.FocusMove != FocusMove.None)
         {
-            Move(input.FocusMove);
-            ui.ClearSelection();
+            if (!StepFocused(input.FocusMove))
+            {
+                Move(input.FocusMove);
+                ui.Select(Focused as InputField);
+            }
+
             input.FocusMove = FocusMove.None;
 
             // Up is also a jump key.
@@ -101,7 +115,7 @@ internal sealed class PanelFocus
         {
             input.ConfirmDown = false;
             input.JumpDown = false;
-            Focused.Click();
+            Press(Focused, ui);
         }
 
         if (input.BackDown && panel.Back is { Interactable: true, IsActiveAndEnabled: true } back)
@@ -111,7 +125,7 @@ internal sealed class PanelFocus
         }
     }
 
-    /// <summary>The ring around the focused button, over everything else.</summary>
+    /// <summary>The ring around the focused control, over everything else.</summary>
     public void AppendDraw(DrawList list)
     {
         if (panel == null || Focused == null || Focused.GetComponent<RectTransform>() is not { } rect)
@@ -134,25 +148,79 @@ internal sealed class PanelFocus
         Sprite = new UiSprite { Min = min, Size = size, Color = RingColor },
     });
 
-    private Button? First() => buttons.Count > 0 ? buttons[0] : null;
+    /// <summary>A button is pressed; a text field takes the typing.</summary>
+    private static void Press(Selectable control, UiSystem ui)
+    {
+        switch (control)
+        {
+            case Button button:
+                button.Click();
+                break;
+            case InputField field:
+                ui.Select(field);
+                break;
+        }
+    }
+
+    /// <summary>Left and Right change a focused slider, or step a button that steps itself, instead of moving.</summary>
+    private bool StepFocused(FocusMove move)
+    {
+        if (move is not (FocusMove.Left or FocusMove.Right))
+        {
+            return false;
+        }
+
+        var right = move == FocusMove.Right;
+        switch (Focused)
+        {
+            case Slider slider:
+                slider.Value += right ? slider.KeyStep : -slider.KeyStep;
+                return true;
+            case Button button:
+                return button.Step(right);
+            default:
+                return false;
+        }
+    }
+
+    private Selectable? Usable(Selectable? control) => control != null && control.IsActiveAndEnabled && controls.Contains(control) ? control : null;
+
+    private Selectable? Start(Panel open) => Usable(open.FirstFocus) ?? First(open);
+
+    private Selectable? First(Panel open)
+    {
+        if (controls.Count == 0)
+        {
+            return null;
+        }
+
+        Read(open);
+        return reading[0];
+    }
+
+    /// <summary>The controls in reading order, for Tab and for the first focus.</summary>
+    private void Read(Panel open)
+    {
+        reading.Clear();
+        reading.AddRange(controls);
+        ReadingOrder.Sort(reading, open.Transform);
+    }
 
     private void Move(FocusMove move)
     {
         if (Focused == null)
         {
-            focused = First();
+            focused = panel == null ? null : Start(panel);
             return;
         }
 
-        var index = buttons.IndexOf(Focused);
-        switch (move)
+        if (move is FocusMove.Next or FocusMove.Previous)
         {
-            case FocusMove.Next:
-                focused = buttons[(index + 1) % buttons.Count];
-                return;
-            case FocusMove.Previous:
-                focused = buttons[(index + buttons.Count - 1) % buttons.Count];
-                return;
+            Read(panel!);
+            var index = reading.IndexOf(Focused);
+            var step = move == FocusMove.Next ? 1 : reading.Count - 1;
+            focused = reading[(index + step) % reading.Count];
+            return;
         }
 
         var direction = move switch
@@ -162,33 +230,43 @@ internal sealed class PanelFocus
             FocusMove.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
-        var from = Centre(Focused);
-        Button? best = null;
+        var from = RectOf(Focused);
+        Selectable? best = null;
+        var bestInLine = false;
         var bestScore = float.MaxValue;
-        foreach (var candidate in buttons)
+        foreach (var candidate in controls)
         {
-            var offset = Centre(candidate) - from;
-            var along = Vector2.Dot(offset, direction);
-            if (candidate == Focused || along <= 1f)
+            var to = RectOf(candidate);
+            var along = Vector2.Dot(Centre(to) - Centre(from), direction);
+
+            // A card and the buttons on it are not in each other's way; Tab goes between them.
+            if (candidate == Focused || along <= 1f || Inside(to, from) || Inside(from, to))
             {
                 continue;
             }
 
-            var sideways = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
-            var score = along + (SidewaysWeight * sideways);
-            if (score < bestScore)
+            // A control level with this one across the move wins over any that is not.
+            var gap = direction.X != 0f ? Gap(from.Min.Y, from.Max.Y, to.Min.Y, to.Max.Y) : Gap(from.Min.X, from.Max.X, to.Min.X, to.Max.X);
+            var inLine = gap <= 0f;
+            var score = along + (SidewaysWeight * gap);
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
-                bestScore = score;
                 best = candidate;
+                bestInLine = inLine;
+                bestScore = score;
             }
         }
 
         focused = best ?? Focused;
     }
 
-    private static Vector2 Centre(Button button)
-    {
-        var r = button.GetComponent<RectTransform>()!.CanvasRect;
-        return r.Min + (r.Size * 0.5f);
-    }
+    private static UiRect RectOf(Selectable control) => control.GetComponent<RectTransform>()!.CanvasRect;
+
+    private static Vector2 Centre(UiRect r) => r.Min + (r.Size * 0.5f);
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
+
+    /// <summary>How far apart two spans are; 0 or less when they overlap.</summary>
+    private static float Gap(float minA, float maxA, float minB, float maxB) => MathF.Max(minA, minB) - MathF.Min(maxA, maxB);
 }

@@ -40,6 +40,14 @@ public sealed class Button : Selectable
 
     public Sprite? PressedSprite { get; set; }
 
+    /// <summary>
+    /// Run by Left (and <see cref="OnRight"/> by Right) while the button has the keyboard focus, for a card that
+    /// steps through choices; unset, those keys move the focus.
+    /// </summary>
+    public UiOperation OnLeft { get; set; } = new();
+
+    public UiOperation OnRight { get; set; } = new();
+
     private Sprite? normalSprite;
 
     internal override void PointerDown(Vector2 canvasPoint)
@@ -74,6 +82,19 @@ public sealed class Button : Selectable
             OnClick.Invoke(this);
         }
     }
+
+    /// <summary>Left or Right on the focused button: whether it steps itself, which it then did.</summary>
+    internal bool Step(bool right)
+    {
+        var step = right ? OnRight : OnLeft;
+        if (!step.IsSet)
+        {
+            return false;
+        }
+
+        step.Invoke(this);
+        return true;
+    }
 }
 
 /// <summary>A value 0..1 set by dragging along its rectangle; the fill and handle follow it.</summary>
@@ -104,6 +125,9 @@ public sealed class Slider : Selectable
     public RectTransform? HandleRect { get; set; }
 
     public UiOperation OnValueChanged { get; set; } = new();
+
+    /// <summary>How far Left or Right moves the value while the slider has the keyboard focus.</summary>
+    public float KeyStep { get; set; } = 0.1f;
 
     internal override void PointerDown(Vector2 canvasPoint) => PointerDrag(canvasPoint);
 

@@ -18,6 +18,9 @@ public sealed class UiOperation
 
     public int? Argument { get; set; }
 
+    /// <summary>Whether it names an operation at all.</summary>
+    internal bool IsSet => Target != null && Operation.Length > 0;
+
     /// <summary>Calls it; a missing target or operation is an error line, never an exception.</summary>
     internal void Invoke(Component from)
     {

@@ -36,8 +36,8 @@ public sealed class UiSystem
     /// <summary>The topmost open panel, whose buttons the keyboard and gamepad focus moves among; none while no panel is open.</summary>
     public Panel? FocusPanel => focus.Panel;
 
-    /// <summary>The button the keyboard and gamepad focus is on, or none.</summary>
-    public Button? Focused => focus.Focused;
+    /// <summary>The control the keyboard and gamepad focus is on, or none.</summary>
+    public Selectable? Focused => focus.Focused;
 
     /// <summary>Selects a control as a press would (for the keyboard and for tests).</summary>
     public void Select(Selectable? control) => Selected = control != null && control.KeepsSelection ? control : null;
@@ -256,9 +256,9 @@ public sealed class UiSystem
                 }
             }
 
-            if (child.GetComponent<Button>() is { } button)
+            if (child.GetComponent<Selectable>() is { } control)
             {
-                focus.AddButton(button, panel);
+                focus.AddControl(control, panel);
             }
 
             LayoutChildren(rect, OpenPanel(child, panel));

@@ -4,9 +4,9 @@ using Tumblefoot.Platform.Ui;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// The menu's keys, read every frame so that no press is lost between physics steps: the back key asks the quit
-/// question (an open dialog's panel takes it first and closes the dialog); Enter runs and Left/Right step through the
-/// stages while no dialog is open.
+/// The menu's back key, read every frame so that no press is lost between physics steps: it asks the quit question.
+/// The menu is a focus panel itself, so the keyboard and gamepad move among its buttons and press them; an open
+/// dialog's panel takes the back key first and closes the dialog.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -19,35 +19,16 @@ public sealed class MenuKeys : Behaviour
     protected override void Update()
     {
         // Keys belong to a text being typed, or to a service's screen in front of the menu.
-        if (Engine.Ui.Selected is InputField || (canvas != null && Engine.Ui.HasCanvasAbove(canvas)))
+        if (!Engine.Input.BackKeyDown || Engine.Ui.Selected is InputField || (canvas != null && Engine.Ui.HasCanvasAbove(canvas)))
         {
             return;
         }
 
-        // Every dialog is a focus panel; one with a back button takes the back key itself and closes.
-        var dialog = Engine.Ui.FocusPanel;
-        if (Engine.Input.BackKeyDown)
+        // With the quit dialog already open the question stays: its buttons decide.
+        var open = Engine.Ui.FocusPanel?.GameObject;
+        if (open == menu.GameObject || open == menu.closePanel)
         {
-            // With the quit dialog already open the question stays: its buttons decide.
-            if (dialog == null || dialog.GameObject == menu.closePanel)
-            {
-                menu.OnClosePanel();
-            }
-        }
-        else if (dialog == null)
-        {
-            if (Engine.Input.ConfirmKeyDown)
-            {
-                menu.OnRun();
-            }
-            else if (Engine.Input.LeftKeyDown)
-            {
-                menu.OnPrevStage();
-            }
-            else if (Engine.Input.RightKeyDown)
-            {
-                menu.OnNextStage();
-            }
+            menu.OnClosePanel();
         }
     }
 }

@@ -85,10 +85,10 @@ public sealed class AdOfferTests
         Assert.True(menu.Host.Sim.RunUntil(() => display.Banners.Count == 1 && display.Banners[0].Strip != null && manager.interstitialAd!.IsLoaded(), 120));
         Assert.Equal("tumblefoot-house-banner", display.Banners[0].AdUnitId);
 
-        // The banner only shares the screen: the menu's keys still work.
-        menu.Keys.MoveFocus(FocusMove.Right);
+        // The banner only shares the screen: the menu keeps the keys' focus.
+        menu.Keys.MoveFocus(FocusMove.Next);
         menu.Host.Sim.Run(2);
-        Assert.Equal(GameEnum.eStages.STAGE_2, menu.Game.currentGameStatus.currentStage);
+        Assert.Equal("Quit", menu.Host.Engine.Ui.Focused?.Name);
 
         var first = (LocalInterstitialAd)manager.interstitialAd!;
         manager.ShowInterstitialAd();
@@ -110,7 +110,6 @@ public sealed class AdOfferTests
         Assert.True(third.IsDestroyed);
         Assert.NotSame(third, manager.interstitialAd);
 
-        menu.Press("StageCard/PrevStage");
         menu.Press("RunButton");
         Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "_Scenes/Stage", 60 * 10));
         Assert.Empty(display.Banners);

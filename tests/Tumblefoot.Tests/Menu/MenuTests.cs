@@ -303,10 +303,91 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Enter_runs_and_the_arrow_keys_step_through_the_stages()
+    public void Tab_reads_the_menu_card_by_card_and_the_arrows_go_to_the_nearest_button()
     {
-        menu.Keys.MoveFocus(FocusMove.Right);
+        string Move(FocusMove move)
+        {
+            menu.Keys.MoveFocus(move);
+            menu.Host.Sim.Run(1);
+            return menu.Host.Engine.Ui.Focused!.Name;
+        }
+
+        Assert.Equal("RunButton", menu.Host.Engine.Ui.Focused?.Name);
+        var tabs = Enumerable.Range(0, 20).Select(_ => Move(FocusMove.Next)).ToList();
+        Assert.Equal(
+            ["Quit", "Options", "Leaderboard", "Achievement", "AddCoin", "Portrait", "PrevCharacter", "CharacterList", "NextCharacter",
+             "Upgrade0", "Upgrade1", "Upgrade2", "Upgrade3", "StageCard", "PrevStage", "NextStage", "Credits", "Social", "RunButton", "Quit"],
+            tabs);
+        Assert.Equal("RunButton", Move(FocusMove.Previous));
+
+        // Up the property panel, across to the stage card, down past Run Now! and back to it.
+        Assert.Equal(
+            ["Upgrade3", "Upgrade2", "StageCard", "Quit", "RunButton", "Social"],
+            new[] { FocusMove.Up, FocusMove.Up, FocusMove.Right, FocusMove.Down, FocusMove.Left, FocusMove.Left }.Select(Move));
+    }
+
+    [Fact]
+    public void Questions_open_on_their_safe_answer_and_the_options_are_worked_by_keys()
+    {
+        Selectable? Focused() => menu.Host.Engine.Ui.Focused;
+        void Keys(params FocusMove[] moves)
+        {
+            foreach (var move in moves)
+            {
+                menu.Keys.MoveFocus(move);
+            }
+
+            menu.Host.Sim.Run(moves.Length + 1);
+        }
+
+        void Confirm()
+        {
+            menu.Host.Sim.Run(PanelFocus.ConfirmGraceFrames);
+            menu.Keys.PressConfirm();
+            menu.Host.Sim.Run(2);
+        }
+
+        menu.Keys.PressBack();
         menu.Host.Sim.Run(2);
+        Assert.Same(menu.Host.Engine.Find("Canvas")!.Transform.Find("ClosePanel/Panel/No")!.GameObject.GetComponent<Button>(), Focused());
+        Confirm();
+        Assert.False(menu.Shown("ClosePanel"));
+        Assert.False(menu.Host.Device.QuitAsked);
+        Assert.Equal("RunButton", Focused()?.Name);
+
+        Keys(FocusMove.Next, FocusMove.Next);
+        Assert.Equal("Options", Focused()?.Name);
+        Confirm();
+        Assert.Same(menu.Menu.soundSlider, Focused());
+        Keys(FocusMove.Left, FocusMove.Left);
+        Assert.Equal(0.8f, menu.Menu.soundSlider.Value, 3);
+
+        Keys(FocusMove.Next, FocusMove.Next, FocusMove.Next, FocusMove.Next);
+        Assert.Same(menu.Menu.inputfield, Focused());
+        Assert.Same(menu.Menu.inputfield, menu.Host.Engine.Ui.Selected);
+        menu.Keys.Type("QuietHarbor", submit: true);
+        menu.Host.Sim.Run(2);
+        Assert.Equal(100500, menu.Game.gold);
+
+        Keys(FocusMove.Next, FocusMove.Next);
+        Assert.Equal("Reset", Focused()?.Name);
+        Confirm();
+        Assert.True(menu.Shown("ResetPanel"));
+        Assert.Equal("No", Focused()?.Name);
+        Assert.Equal("ResetPanel", Focused()!.Transform.Parent!.Parent!.GameObject.Name);
+    }
+
+    [Fact]
+    public void On_the_stage_card_left_and_right_step_the_stages_and_enter_runs()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            menu.Keys.MoveFocus(FocusMove.Previous);
+        }
+
+        menu.Keys.MoveFocus(FocusMove.Right);
+        menu.Host.Sim.Run(7);
+        Assert.Equal("StageCard", menu.Host.Engine.Ui.Focused?.Name);
         Assert.Equal(GameEnum.eStages.STAGE_2, menu.Game.currentGameStatus.currentStage);
         menu.Keys.MoveFocus(FocusMove.Left);
         menu.Keys.MoveFocus(FocusMove.Left);
@@ -314,8 +395,10 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(GameEnum.eStages.STAGE_4, menu.Game.currentGameStatus.currentStage);
 
         menu.Keys.MoveFocus(FocusMove.Right);
+        menu.Host.Sim.Run(PanelFocus.ConfirmGraceFrames);
         menu.Keys.PressConfirm();
         Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "Bridge", 10));
+        Assert.Equal(0, menu.Game.lastSavedStage);
     }
 
     [Fact]

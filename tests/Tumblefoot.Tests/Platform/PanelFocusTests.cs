@@ -28,7 +28,7 @@ public sealed class PanelFocusTests : IDisposable
                    { "type": "Button", "OnClick": { "target": { "ref": "Canvas" }, "operation": "OnHudPause" } }] },
                { "name": "Pause", "active": false, "components": [
                    { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] }, { "type": "Image" },
-                   { "type": "Panel", "Back": { "ref": "Canvas/Pause/Resume" } }], "children": [
+                   { "type": "Panel", "Back": { "ref": "Canvas/Pause/Resume" }, "FirstFocus": { "ref": "Canvas/Pause/Resume" } }], "children": [
                  { "name": "Resume", "components": [
                      { "type": "RectTransform", "SizeDelta": [440, 130], "AnchoredPosition": [0, 0] }, { "type": "Image" },
                      { "type": "Button", "OnClick": { "target": { "ref": "Canvas" }, "operation": "OnResume" } }] },
@@ -72,9 +72,10 @@ public sealed class PanelFocusTests : IDisposable
     [InlineData(new[] { FocusMove.Down, FocusMove.Right }, "Home")]
     [InlineData(new[] { FocusMove.Down, FocusMove.Right, FocusMove.Up }, "Resume")]
     [InlineData(new[] { FocusMove.Down, FocusMove.Down, FocusMove.Left }, "Restart")]
-    [InlineData(new[] { FocusMove.Previous }, "Home")]
-    [InlineData(new[] { FocusMove.Next, FocusMove.Next, FocusMove.Next }, "Resume")]
-    public void The_focus_starts_on_the_first_button_and_moves_to_the_nearest_one_in_the_direction_or_in_order(FocusMove[] moves, string focused)
+    [InlineData(new[] { FocusMove.Previous, FocusMove.Previous }, "Home")]
+    [InlineData(new[] { FocusMove.Next, FocusMove.Next }, "Home")]
+    [InlineData(new[] { FocusMove.Next, FocusMove.Next, FocusMove.Next, FocusMove.Next }, "Resume")]
+    public void The_focus_starts_on_the_panels_first_focus_and_moves_to_the_nearest_control_in_the_direction_or_in_reading_order(FocusMove[] moves, string focused)
     {
         using var host = Host();
         Open(host, "Pause");
@@ -128,7 +129,7 @@ public sealed class PanelFocusTests : IDisposable
     }
 
     [Fact]
-    public void A_dialog_over_a_panel_takes_the_focus_and_gives_it_back_when_it_closes_and_the_pointer_moves_it_too()
+    public void A_dialog_over_a_panel_takes_the_focus_and_gives_it_back_where_it_was_and_the_pointer_moves_it_too()
     {
         using var host = Host();
         Open(host, "Pause");
@@ -143,12 +144,12 @@ public sealed class PanelFocusTests : IDisposable
 
         host.Engine.Find("Quit")!.SetActive(false);
         host.Step();
-        Assert.Equal("Resume", host.Engine.Ui.Focused?.Name);
-
-        // Restart's centre on the canvas (y up): the hovered button is the focused one.
-        input.MovePointer(new Vector2(960 - 230, 540 - 200));
-        host.Step();
         Assert.Equal("Restart", host.Engine.Ui.Focused?.Name);
+
+        // Home's centre on the canvas (y up): the hovered button is the focused one.
+        input.MovePointer(new Vector2(960 + 230, 540 - 200));
+        host.Step();
+        Assert.Equal("Home", host.Engine.Ui.Focused?.Name);
     }
 
     [Fact]
