@@ -13,6 +13,7 @@ internal sealed class PanelFocus
 {
     private const float RingGap = 8f;
     private const float RingWidth = 6f;
+    private const float EdgeWidth = 2f;
 
     // A step sideways costs this much more than a step along the move, so the nearest control in line wins.
     private const float SidewaysWeight = 2f;
@@ -24,6 +25,7 @@ internal sealed class PanelFocus
     public const int ConfirmGraceFrames = 15;
 
     private static readonly Color RingColor = new(1f, 0.84f, 0.2f, 1f);
+    private static readonly Color EdgeColor = new(0.2f, 0.16f, 0.12f, 1f);
 
     private readonly List<Selectable> controls = new();
     private readonly List<Selectable> reading = new();
@@ -125,7 +127,7 @@ internal sealed class PanelFocus
         }
     }
 
-    /// <summary>The ring around the focused control, over everything else.</summary>
+    /// <summary>The ring around the focused control, over everything else: gold with a dark edge, so it shows on any colour.</summary>
     public void AppendDraw(DrawList list)
     {
         if (panel == null || Focused == null || Focused.GetComponent<RectTransform>() is not { } rect)
@@ -134,18 +136,25 @@ internal sealed class PanelFocus
         }
 
         var r = rect.CanvasRect;
-        var min = new Vector2(r.Min.X - RingGap - RingWidth, Canvas.ReferenceResolution.Y - r.Max.Y - RingGap - RingWidth);
-        var size = r.Size + new Vector2(2f * (RingGap + RingWidth));
-        Edge(list, min, new Vector2(size.X, RingWidth));
-        Edge(list, new Vector2(min.X, min.Y + size.Y - RingWidth), new Vector2(size.X, RingWidth));
-        Edge(list, new Vector2(min.X, min.Y + RingWidth), new Vector2(RingWidth, size.Y - (2f * RingWidth)));
-        Edge(list, new Vector2(min.X + size.X - RingWidth, min.Y + RingWidth), new Vector2(RingWidth, size.Y - (2f * RingWidth)));
+        Ring(list, r, RingGap - EdgeWidth, RingWidth + (2f * EdgeWidth), EdgeColor);
+        Ring(list, r, RingGap, RingWidth, RingColor);
     }
 
-    private static void Edge(DrawList list, Vector2 min, Vector2 size) => list.Add(new UiItem
+    /// <summary>A frame <paramref name="width"/> thick, <paramref name="gap"/> outside the rectangle (drawn with y down).</summary>
+    private static void Ring(DrawList list, UiRect r, float gap, float width, Color color)
+    {
+        var min = new Vector2(r.Min.X - gap - width, Canvas.ReferenceResolution.Y - r.Max.Y - gap - width);
+        var size = r.Size + new Vector2(2f * (gap + width));
+        Edge(list, min, new Vector2(size.X, width), color);
+        Edge(list, new Vector2(min.X, min.Y + size.Y - width), new Vector2(size.X, width), color);
+        Edge(list, new Vector2(min.X, min.Y + width), new Vector2(width, size.Y - (2f * width)), color);
+        Edge(list, new Vector2(min.X + size.X - width, min.Y + width), new Vector2(width, size.Y - (2f * width)), color);
+    }
+
+    private static void Edge(DrawList list, Vector2 min, Vector2 size, Color color) => list.Add(new UiItem
     {
         Kind = UiItemKind.FilledRect,
-        Sprite = new UiSprite { Min = min, Size = size, Color = RingColor },
+        Sprite = new UiSprite { Min = min, Size = size, Color = color },
     });
 
     /// <summary>A button is pressed; a text field takes the typing.</summary>

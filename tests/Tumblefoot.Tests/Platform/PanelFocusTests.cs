@@ -185,8 +185,8 @@ public sealed class PanelFocusTests : IDisposable
         var items = frame.Ui.ToArray();
         var rings = items.Skip(items.Length - 4).ToArray();
 
-        // The panel adds its backdrop, three buttons and the field; the ring is the four edges drawn last.
-        Assert.Equal(before + 5 + 4, items.Length);
+        // The panel adds its backdrop, three buttons and the field; the ring is a dark frame and the gold one on it, drawn last.
+        Assert.Equal(before + 5 + 8, items.Length);
         var resume = host.Engine.Find("Resume")!.GetComponent<RectTransform>()!.CanvasRect;
         Assert.All(rings, r => Assert.Null(r.Sprite.Sprite));
         Assert.True(rings.Min(r => r.Sprite.Min.X) < resume.Min.X && rings.Max(r => r.Sprite.Min.X + r.Sprite.Size.X) > resume.Max.X);
