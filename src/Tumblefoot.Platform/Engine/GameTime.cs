@@ -39,6 +39,12 @@ public sealed class GameTime
 
     public bool InFixedStep => inFixedStep;
 
+    /// <summary>Fixed steps since the engine started.</summary>
+    public long FixedSteps { get; private set; }
+
+    /// <summary>In a fixed step that another one follows in the same frame (a long frame holds several).</summary>
+    public bool StepFollowsInFrame => inFixedStep && fixedTime + FixedStep <= frameTime + 1e-9;
+
     /// <summary>How far game time has gone past the latest fixed step, as a fraction of a step (0 to 1): drawing blends by it.</summary>
     public float StepFraction => (float)Math.Clamp((frameTime - fixedTime) / FixedStep, 0.0, 1.0);
 
@@ -94,6 +100,7 @@ public sealed class GameTime
         }
 
         fixedTime += FixedStep;
+        FixedSteps++;
         inFixedStep = true;
         return true;
     }

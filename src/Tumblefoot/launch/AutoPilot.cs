@@ -32,7 +32,21 @@ public sealed class AutoPilot : Behaviour
         danger = LayerMask.Of(Engine.Layers.NameToLayer("Enemy"), Engine.Layers.NameToLayer("Boss"));
     }
 
-    protected override void Update()
+    protected override void Update() => Decide();
+
+    // The bot looks at the world between every two physics steps, as it would on a display faster than them: in a
+    // long frame (a slow display, a stall) it also looks between the frame's steps, so no edge passes unseen. In frames
+    // shorter than a step nothing changes.
+    protected override void FixedUpdate()
+    {
+        if (Time.StepFollowsInFrame)
+        {
+            player.CheckGrounded();
+            Decide();
+        }
+    }
+
+    private void Decide()
     {
         var run = Engine.TryGameState()?.currentGameStatus;
         if (run == null || run.gameOver || Time.TimeScale < 0.1f || player.rb == null)
@@ -66,7 +80,7 @@ public sealed class AutoPilot : Behaviour
 
     private void Jump()
     {
-        if (RunTape.Passes(Engine, RunAction.BotJump))
+        if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
         {
             player.OnJump();
         }

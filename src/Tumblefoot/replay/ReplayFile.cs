@@ -25,7 +25,7 @@ public static class ReplayFile
     private const string Magic = "tumblefoot-replay";
     private const int CharacterCount = 5;
     private const int StageCount = (int)GameEnum.eStages.STAGE_MAX;
-    private const string Actions = "jbprf";
+    private const string Actions = "jbprfs";
 
     public static byte[] Write(Replay replay)
     {
@@ -54,9 +54,12 @@ public static class ReplayFile
         Line(text, "result " + (r.Won ? "won" : "lost") + " " + Number(r.Score) + " " + Number(r.Gold) + " " + Number(r.Distance) + " "
             + Bits(r.Seconds) + " " + (r.BossReached ? "boss" : "map") + " " + Number(replay.Frames));
         text.Append("events");
-        var last = 0;
+        // Each event counts on from the one before it that counts the same way: frames, or the bot's steps.
+        var lastFrame = 0;
+        var lastStep = 0;
         foreach (var e in replay.Events)
         {
+            ref var last = ref e.Action == RunAction.BotStepJump ? ref lastStep : ref lastFrame;
             text.Append(' ').Append(Actions[(int)e.Action]).Append(Number(e.Frame - last));
             last = e.Frame;
         }
@@ -231,6 +234,8 @@ public static class ReplayFile
 
         var events = new List<ReplayEvent>();
         var frame = 0L;
+        var step = 0L;
+        var steps = Steps(frameLengths);
         foreach (var token in eventLine.Split(' ').Skip(1))
         {
             var action = token.Length > 1 ? Actions.IndexOf(token[0], StringComparison.Ordinal) : -1;
@@ -239,13 +244,15 @@ public static class ReplayFile
                 throw new FormatException("an event is not readable");
             }
 
-            frame += Ranged(token[1..], 0, int.MaxValue, "event frame");
-            if (frame > frames + 1)
+            var byStep = (RunAction)action == RunAction.BotStepJump;
+            ref var at = ref byStep ? ref step : ref frame;
+            at += Ranged(token[1..], 0, int.MaxValue, "event frame");
+            if (at > (byStep ? steps : frames + 1))
             {
                 throw new FormatException("an event lies after the run's end");
             }
 
-            events.Add(new ReplayEvent((int)frame, (RunAction)action));
+            events.Add(new ReplayEvent((int)at, (RunAction)action));
         }
 
         return new Replay(content, stage, character, levels, seed, clockState, summary, frames, frameLengths, events);
@@ -266,6 +273,18 @@ public static class ReplayFile
         }
 
         return total == frames + 1L ? runs : throw new FormatException("the frame lengths are not one for each frame");
+    }
+
+    // The most physics steps the frames' time can hold, whatever the clock's phase at the start.
+    private static long Steps(IReadOnlyList<FrameRun> lengths)
+    {
+        var seconds = 0.0;
+        foreach (var run in lengths)
+        {
+            seconds += run.Length * run.Count;
+        }
+
+        return (long)(seconds / GameTime.FixedStep) + 2;
     }
 
     // Whole microseconds (a window's frames) in decimal, anything else as its exact bits.

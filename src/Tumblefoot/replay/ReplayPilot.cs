@@ -17,6 +17,15 @@ public sealed class ReplayPilot : Behaviour
         tape = RunTape.Of(Engine) ?? throw new InvalidOperationException("A replay needs the run tape");
     }
 
+    // The bot's jumps between the steps of a long frame, at the step they were made in.
+    protected override void FixedUpdate()
+    {
+        while (tape.Due(RunAction.BotStepJump, tape.Step))
+        {
+            player.OnJump();
+        }
+    }
+
     protected override void Update()
     {
         var frame = tape.Frame;

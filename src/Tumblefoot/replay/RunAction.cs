@@ -17,4 +17,7 @@ public enum RunAction
 
     /// <summary>The pause when the window lost the focus, between two frames.</summary>
     FocusPause,
+
+    /// <summary>A jump the bot made between two physics steps of one long frame; its number counts steps, not frames.</summary>
+    BotStepJump,
 }

@@ -22,6 +22,7 @@ public sealed class RunTape : IFrameLengths
     private readonly int[] cursors = new int[ActionCount];
     private int[][] due = [];
     private int origin;
+    private long stepOrigin;
     private bool inRun;
     private bool replayCame;
     private int stage;
@@ -62,6 +63,9 @@ public sealed class RunTape : IFrameLengths
 
     /// <summary>The frame of the run, from 0 on the stage scene's first frame.</summary>
     public int Frame => engine.Time.FrameCount - origin;
+
+    /// <summary>The physics step of the run, from 1 on its first.</summary>
+    public int Step => (int)(engine.Time.FixedSteps - stepOrigin);
 
     public static RunTape? Of(Engine engine) => engine.Services.TryGet<RunTape>();
 
@@ -124,7 +128,13 @@ public sealed class RunTape : IFrameLengths
         if (inRun)
         {
             // The focus is lost between frames: the pause belongs to the frame that follows.
-            events.Add(new ReplayEvent(action == RunAction.FocusPause ? Frame + 1 : Frame, action));
+            var at = action switch
+            {
+                RunAction.FocusPause => Frame + 1,
+                RunAction.BotStepJump => Step,
+                _ => Frame,
+            };
+            events.Add(new ReplayEvent(at, action));
         }
 
         return true;
@@ -229,6 +239,7 @@ public sealed class RunTape : IFrameLengths
         }
 
         origin = engine.Time.FrameCount + 1;
+        stepOrigin = engine.Time.FixedSteps;
         inRun = true;
     }
 

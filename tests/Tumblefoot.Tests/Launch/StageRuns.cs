@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Storage;
 using Tumblefoot.Tests.Support;
 
@@ -13,14 +14,14 @@ namespace Tumblefoot.Tests.Launch;
 /// </summary>
 public sealed class StageRuns
 {
-    // Ten minutes of play at 60 frames a second is far more than the map and the boss take.
-    private const int FrameBudget = 60 * 60 * 10;
+    // Ten minutes of play at 144 frames a second is far more than the map and the boss take.
+    private const int FrameBudget = 144 * 60 * 10;
 
-    private readonly ConcurrentDictionary<(int Stage, int Seed), TaskCompletionSource<(RunSummary? Summary, bool BossCame, string Log)>> results = new();
+    private readonly ConcurrentDictionary<(int Stage, int Seed, string Clock), TaskCompletionSource<(RunSummary? Summary, bool BossCame, string Log)>> results = new();
 
     public StageRuns()
     {
-        var rows = StageCompletionTests.Runs.Select(row => ((int)row[0], (int)row[1])).ToList();
+        var rows = StageCompletionTests.Runs.Select(row => ((int)row[0], (int)row[1], (string)row[2])).ToList();
         foreach (var row in rows)
         {
             results[row] = new TaskCompletionSource<(RunSummary?, bool, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -33,9 +34,16 @@ public sealed class StageRuns
     /// That stage and seed's run: stage 1's played to its end (none if it never ended), a later stage's until its
     /// boss has come; whether the boss came; the tail of its log.
     /// </summary>
-    public Task<(RunSummary? Summary, bool BossCame, string Log)> Of(int stage, int seed) => results[(stage, seed)].Task;
+    public Task<(RunSummary? Summary, bool BossCame, string Log)> Of(int stage, int seed, string clock) => results[(stage, seed, clock)].Task;
 
-    private void Play((int Stage, int Seed) row)
+    private static FrameClock ClockOf(string clock, int seed) => clock switch
+    {
+        "fixed" => FrameClock.Fixed,
+        "window" => FrameClock.Window(seed),
+        _ => FrameClock.AtRate(seed, int.Parse(clock, System.Globalization.CultureInfo.InvariantCulture)),
+    };
+
+    private void Play((int Stage, int Seed, string Clock) row)
     {
         var result = results[row];
         try
@@ -43,7 +51,7 @@ public sealed class StageRuns
             using var data = new TempFolder();
             var lines = new StringWriter();
             using var log = new Log(lines, null);
-            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), row.Stage - 1, 0, row.Seed, log);
+            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), row.Stage - 1, 0, row.Seed, log) { Clock = ClockOf(row.Clock, row.Seed) };
             var summary = row.Stage == 1 ? run.PlayToEnd(FrameBudget) : PlayUntilTheBossComes(run);
             result.SetResult((summary, summary is { BossReached: true } || BossHasCome(run), string.Join('\n', lines.ToString().Split('\n').TakeLast(30))));
         }
