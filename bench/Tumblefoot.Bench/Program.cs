@@ -17,6 +17,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["soak"] = SoakBench.Run,
     ["smooth"] = _ => SmoothBench.Run(),
     ["balance"] = _ => BalanceBench.Run(),
+    ["jitter"] = _ => JitterBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))
