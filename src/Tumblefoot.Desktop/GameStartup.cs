@@ -21,6 +21,7 @@ public static class GameStartup
             Stage = options.Stage - 1,
             Character = options.Character,
             Autoplay = options.Autoplay,
+            HumanAutoplay = options.HumanAutoplay,
             Levels = options.Levels,
             MenuPresses = options.MenuPresses,
         };

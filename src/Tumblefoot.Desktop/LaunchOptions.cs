@@ -21,6 +21,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the player model plays instead of the bot.</summary>
+    public bool HumanAutoplay { get; init; }
+
     /// <summary>1-4, straight into that stage.</summary>
     public int? Stage { get; init; }
 
@@ -79,7 +82,12 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames stepped as fast as possible (no --screenshot)" };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play" };
+    private static readonly Option<string?> Autoplay = AcceptOnly(new Option<string?>("--autoplay")
+    {
+        Description = "Let the bot play; --autoplay human: the player model, with a person's reaction time and mistakes",
+        HelpName = "human",
+        Arity = ArgumentArity.ZeroOrOne,
+    }, "human");
     private static readonly Option<int?> Stage = WholeNumber("--stage", "Go straight into stage N (1-4)", 1, 4);
     private static readonly Option<int?> Character = WholeNumber("--character", "Play character N (0-4)", 0, 4);
 
@@ -147,7 +155,8 @@ public static class LaunchOptionsParser
             Windowed = result.GetValue(Windowed),
             Fullscreen = result.GetValue(Fullscreen),
             Headless = result.GetValue(Headless),
-            Autoplay = result.GetValue(Autoplay),
+            Autoplay = result.GetResult(Autoplay) != null,
+            HumanAutoplay = result.GetValue(Autoplay) == "human",
             Stage = result.GetValue(Stage),
             Character = result.GetValue(Character),
             Levels = result.GetValue(Levels) is { Length: 4 } levels ? levels : null,

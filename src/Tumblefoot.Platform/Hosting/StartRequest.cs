@@ -21,6 +21,9 @@ public sealed record StartRequest
     /// <summary>The bot plays instead of the person.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the player model plays (a person's reaction time and mistakes) instead of the bot.</summary>
+    public bool HumanAutoplay { get; init; }
+
     /// <summary>Whether finished runs are kept as replays in the profile (tools running thousands of runs say no).</summary>
     public bool KeepReplays { get; init; } = true;
 }

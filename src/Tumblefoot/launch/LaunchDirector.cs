@@ -61,6 +61,10 @@ public sealed class LaunchDirector : Behaviour
             {
                 player.AddComponent<ReplayPilot>();
             }
+            else if (request.HumanAutoplay)
+            {
+                player.AddComponent<HumanPilot>();
+            }
             else
             {
                 player.AddComponent<AutoPilot>();

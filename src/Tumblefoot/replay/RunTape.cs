@@ -61,6 +61,9 @@ public sealed class RunTape : IFrameLengths
     /// <summary>The latest run recorded to its end.</summary>
     public Replay? LastRecorded { get; private set; }
 
+    /// <summary>The seed the world of the current run draws from (the watched replay's while one plays).</summary>
+    public int RunSeed => Playing?.Seed ?? seed;
+
     /// <summary>The frame of the run, from 0 on the stage scene's first frame.</summary>
     public int Frame => engine.Time.FrameCount - origin;
 
