@@ -2,7 +2,10 @@ using ScottPlot;
 
 namespace Tumblefoot.Balance;
 
-/// <summary>The report's pictures: win rate and gold per run by level for each stage, and the score of a typical run over time.</summary>
+/// <summary>
+/// The report's pictures: win rate and gold per run by level for each stage, and the score of a typical run over
+/// time. Each stage has its colour; the player model's line is solid, the bot's dashed.
+/// </summary>
 public static class BalancePlots
 {
     private const int Width = 900;
@@ -21,14 +24,13 @@ public static class BalancePlots
     {
         var plot = new Plot();
         double[] levels = [.. BalancePlan.Ladder.Select(l => (double)l)];
-        foreach (var stage in stages)
+        foreach (var bot in BalancePlan.Bots.Reverse())
         {
-            var ys = BalancePlan.Ladder.Select(l => value(GroupStats.Of(
-                results.Where(r => r.Job.Stage == stage && r.Job.Levels.SequenceEqual(BalanceTables.Uniform(l))).ToArray()))).ToArray();
-            var line = plot.Add.Scatter(levels, ys);
-            line.LegendText = "Stage " + (stage + 1);
-            line.LineWidth = 3;
-            line.MarkerSize = 9;
+            foreach (var stage in stages)
+            {
+                var ys = BalancePlan.Ladder.Select(l => value(GroupStats.Of(BalanceTables.At(results, bot, stage, l)))).ToArray();
+                Style(plot.Add.Scatter(levels, ys), bot, stage, plot);
+            }
         }
 
         plot.Title(title + " (all characters, all four properties at the level)");
@@ -46,18 +48,21 @@ public static class BalancePlots
     private static void TypicalRun(IReadOnlyList<RunResult> results, IReadOnlyList<int> stages, string file)
     {
         var plot = new Plot();
-        foreach (var stage in stages)
+        foreach (var bot in BalancePlan.Bots.Reverse())
         {
-            if (results.FirstOrDefault(r => r.Job.Stage == stage && r.Job.Trace) is not { ScoreTrace.Length: > 0 } typical)
+            foreach (var stage in stages)
             {
-                continue;
-            }
+                if (results.FirstOrDefault(r => r.Job.BotName == bot && r.Job.Stage == stage && r.Job.Trace) is not { ScoreTrace.Length: > 0 } typical)
+                {
+                    continue;
+                }
 
-            var seconds = Enumerable.Range(1, typical.ScoreTrace.Length).Select(s => (double)s).ToArray();
-            var line = plot.Add.Scatter(seconds, typical.ScoreTrace.Select(s => (double)s).ToArray());
-            line.LegendText = "Stage " + (stage + 1) + (typical.Won ? " (won)" : " (lost)");
-            line.LineWidth = 3;
-            line.MarkerSize = 0;
+                var seconds = Enumerable.Range(1, typical.ScoreTrace.Length).Select(s => (double)s).ToArray();
+                var line = plot.Add.Scatter(seconds, typical.ScoreTrace.Select(s => (double)s).ToArray());
+                Style(line, bot, stage, plot);
+                line.LegendText += typical.Won ? " (won)" : " (lost)";
+                line.MarkerSize = 0;
+            }
         }
 
         plot.Title("Score over time of a typical run (Pebbo, level 1, seed 1)");
@@ -65,5 +70,14 @@ public static class BalancePlots
         plot.YLabel("score");
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(file, Width, Height);
+    }
+
+    private static void Style(ScottPlot.Plottables.Scatter line, string bot, int stage, Plot plot)
+    {
+        line.LegendText = "Stage " + (stage + 1) + " " + bot;
+        line.Color = plot.Add.Palette.GetColor(stage);
+        line.LineWidth = bot == BalanceJob.HumanBot ? 3 : 2;
+        line.LinePattern = bot == BalanceJob.HumanBot ? LinePattern.Solid : LinePattern.Dashed;
+        line.MarkerSize = bot == BalanceJob.HumanBot ? 9 : 5;
     }
 }

@@ -7,8 +7,8 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Balance;
 
 /// <summary>
-/// A worker process: it reads jobs from its input, one a line, plays each with the bot in the same headless run as
-/// --headless --autoplay, one after another, and writes one result line for each.
+/// A worker process: it reads jobs from its input, one a line, plays each with its bot in the same headless run as
+/// --headless --autoplay (or --autoplay human), one after another, and writes one result line for each.
 /// </summary>
 public static class BalanceWorker
 {
@@ -39,8 +39,9 @@ public static class BalanceWorker
         try
         {
             using var log = new Log(TextWriter.Null, null);
-            using var run = new AutoplayRun(assets, new DataFolders(data.FullName), job.Stage, job.Character, job.Seed, log, job.Levels);
+            using var run = new AutoplayRun(assets, new DataFolders(data.FullName), job.Stage, job.Character, job.Seed, log, job.Levels, job.Human);
             var trace = new List<float>();
+            float? bossCameAt = null;
             while (run.Summary == null && run.Frames < FrameBudget)
             {
                 run.Step();
@@ -48,17 +49,27 @@ public static class BalanceWorker
                 {
                     trace.Add(game.currentGameStatus.gameScore);
                 }
+
+                // Looked for twice a second: the fight's length is wanted to the second, and the look is not free.
+                if (bossCameAt == null && run.Frames % (FramesPerSecond / 2) == 0 && BossHasCome(run))
+                {
+                    bossCameAt = run.Engine.Time.Time;
+                }
             }
 
             var s = run.Summary;
             var status = run.Engine.TryGameState()?.currentGameStatus;
             return new RunResult(
                 job, s != null, s?.Won ?? false, s?.Score ?? Rounding.ToNearestInt(status?.gameScore ?? 0f), s?.Gold ?? status?.gameGold ?? 0,
-                s?.Distance ?? 0, s?.Seconds ?? (float)run.Frames / FramesPerSecond, s?.BossReached ?? false, run.BossHealthLeft, [.. trace]);
+                s?.Distance ?? 0, s?.Seconds ?? (float)run.Frames / FramesPerSecond, s?.BossReached ?? false, run.BossHealthLeft, [.. trace],
+                bossCameAt is { } came ? run.Engine.Time.Time - came : 0f);
         }
         finally
         {
             data.Delete(recursive: true);
         }
     }
+
+    private static bool BossHasCome(AutoplayRun run) =>
+        run.InStage && run.Engine.Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false };
 }
