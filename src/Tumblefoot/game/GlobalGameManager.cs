@@ -200,6 +200,7 @@ public sealed partial class GlobalGameManager : Behaviour
         submittedHighScore = new float[StageCount];
 
         Engine.Services.Add(GPGSIds.Load(Engine.Settings()));
+        Engine.Services.Add<IScreenWords>(new ServiceScreenWords(locale));
         LoadInitialStates();
         Engine.Preferences().WriteFailed += OnPreferencesWriteFailed;
         currentGameStatus.currentStage = (GameEnum.eStages)lastSavedStage;

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tumblefoot.Platform.Ui;
+
 namespace Tumblefoot.Game;
 
 /// <summary>The menu's character browsing, the purchase dialog, property upgrades and the reset of all progress.</summary>
@@ -6,6 +9,7 @@ public sealed partial class MenuCanvas
     private const int AttackUpgradeGold = 500;
     private const int UpgradeGold = 100;
     private const int ResetQuestion = 36;
+    private const int MissingGoldText = 46;
 
     private readonly NumberLabel[] costLabels = [new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits), new(NumberLabel.Digits)];
 
@@ -34,6 +38,7 @@ public sealed partial class MenuCanvas
         characterComponentsPurchaseDialog.UpdateProperties(-1, null);
         purchasePanel.SetActive(true);
         purchaseButton.GameObject.SetActive(game.gold >= character.price);
+        ShowMissingGold(missingGold, game, character);
     }
 
     public void OnPurchase()
@@ -54,6 +59,7 @@ public sealed partial class MenuCanvas
             game.ReportUnlockCharacter(game.playerIndex);
         }
 
+        ShowMissingGold(missingGold, game, character);
         game.UpdatePlayerPrefabs();
         UpdateCharacterImage();
     }
@@ -115,6 +121,24 @@ public sealed partial class MenuCanvas
         game.playerIndex = 0;
         game.LoadFromPrefabs();
         UpdateCharacterImage();
+    }
+
+    /// <summary>Where the gold is short of a character's price, <paramref name="label"/> says by how much; otherwise it hides.</summary>
+    public static void ShowMissingGold(Text? label, GlobalGameManager game, CharacterState character)
+    {
+        if (label == null)
+        {
+            return;
+        }
+
+        var missing = character.own == 1 ? 0 : character.price - game.gold;
+        label.GameObject.SetActive(missing > 0);
+        if (missing > 0)
+        {
+            var culture = CultureInfo.CurrentCulture;
+            label.Value = string.Format(culture, game.locale.GetText(MissingGoldText), missing.ToString("N0", culture));
+            label.Font = game.locale.GetFont(-1);
+        }
     }
 
     private void ShowUpgradeCosts()

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tumblefoot.Platform.Rendering;
+
 namespace Tumblefoot.Game;
 
 /// <summary>The menu's other ways to gold: coupon codes and the offer of a rewarded video.</summary>
@@ -8,26 +11,46 @@ public sealed partial class MenuCanvas
     // The codes are settings of the build; these are their values when the settings do not say.
     private static readonly string[] DefaultCoupons = ["violetcanyonmist", "copperwillowbay", "amberlanternfog", "quietharbor", "silverbirchcup", "drumpebble"];
 
+    private const int CouponAcceptedText = 42;
+    private const int CouponUsedText = 43;
+    private const int CouponUnknownText = 44;
+
+    private static readonly Color CouponAcceptedColor = Color.FromBytes(46, 125, 50, 255);
+    private static readonly Color CouponRefusedColor = Color.FromBytes(176, 58, 46, 255);
+
+    /// <summary>What the options say about the code just entered.</summary>
+    private enum CouponAnswer
+    {
+        None,
+        Accepted,
+        Used,
+        Unknown,
+    }
+
     public void OnCheckCoupon()
     {
         var game = Game;
         var entry = inputfield.Value.ToLowerInvariant();
         var codes = Engine.Settings().Section("coupons").GetStrings("codes", DefaultCoupons);
+        var answer = entry.Length == 0 ? CouponAnswer.None : CouponAnswer.Unknown;
         for (var i = 0; i < codes.Count && i < game.couponStatus.Length; i++)
         {
             if (string.Equals(entry, codes[i], StringComparison.Ordinal))
             {
+                answer = CouponAnswer.Used;
                 if (game.couponStatus[i] != 1)
                 {
                     game.couponStatus[i] = 1;
                     game.AddGold(CouponGold);
                     game.UpdatePlayerPrefabs();
+                    answer = CouponAnswer.Accepted;
                 }
 
                 break;
             }
         }
 
+        ShowCouponAnswer(answer, CouponGold);
         game.ReportTotalGold();
         inputfield.Value = "";
         characterComponents.UpdateProperties(-1, null);
@@ -88,5 +111,24 @@ public sealed partial class MenuCanvas
             adText.Value = game.locale.GetText(ready ? 9 : 10);
             adText.Font = game.locale.GetFont(-1);
         }
+    }
+
+    private void ShowCouponAnswer(CouponAnswer answer, int gold)
+    {
+        if (couponMessage == null)
+        {
+            return;
+        }
+
+        var locale = Game.locale;
+        couponMessage.Value = answer switch
+        {
+            CouponAnswer.Accepted => string.Format(CultureInfo.CurrentCulture, locale.GetText(CouponAcceptedText), gold.ToString("N0", CultureInfo.CurrentCulture)),
+            CouponAnswer.Used => locale.GetText(CouponUsedText),
+            CouponAnswer.Unknown => locale.GetText(CouponUnknownText),
+            _ => "",
+        };
+        couponMessage.Color = answer == CouponAnswer.Accepted ? CouponAcceptedColor : CouponRefusedColor;
+        couponMessage.Font = locale.GetFont(-1);
     }
 }

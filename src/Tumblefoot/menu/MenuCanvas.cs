@@ -61,6 +61,16 @@ public sealed partial class MenuCanvas : Behaviour
     public GameObject resetPanel = null!;
     public Text resetMessage = null!;
 
+    /// <summary>What became of the coupon code just entered.</summary>
+    public Text? couponMessage;
+    public Text? couponPlaceholder;
+
+    /// <summary>Takes the buy button's place when the gold is short, saying by how much.</summary>
+    public Text? missingGold;
+
+    /// <summary>The credits' title and lines.</summary>
+    public Text[] creditLines = [];
+
     [Runtime]
     public AudioSource? clickSound;
 
@@ -69,6 +79,11 @@ public sealed partial class MenuCanvas : Behaviour
 
     [Runtime]
     public bool prevSignStatus;
+
+    private const int CouponPlaceholderText = 45;
+
+    // The credits' title is the game's name; its lines follow.
+    private static readonly int[] CreditTexts = [0, 47, 48, 49, 50];
 
     private readonly NumberLabel highScoreLabel = new(NumberLabel.Digits);
 
@@ -162,6 +177,16 @@ public sealed partial class MenuCanvas : Behaviour
             SetCaption(purchaseAttributeTexts[i], 18 + i, font);
         }
 
+        for (var i = 0; i < creditLines.Length && i < CreditTexts.Length; i++)
+        {
+            SetCaption(creditLines[i], CreditTexts[i], font);
+        }
+
+        if (couponPlaceholder != null)
+        {
+            SetCaption(couponPlaceholder, CouponPlaceholderText, font);
+        }
+
         SetCaption(googleSign, Game.IsGoogleSigned() ? 5 : 4, font);
     }
 
@@ -224,6 +249,7 @@ public sealed partial class MenuCanvas : Behaviour
         soundSlider.Value = game.option.sound;
         googleSign.Value = game.locale.GetText(game.IsGoogleSigned() ? 5 : 4);
         googleSign.Font = game.locale.GetFont(game.option.languageString == English ? 0 : 1);
+        ShowCouponAnswer(CouponAnswer.None, 0);
         optionPanel.SetActive(true);
     }
 
@@ -256,6 +282,9 @@ public sealed partial class MenuCanvas : Behaviour
         currentLanguage.Font = game.locale.GetFont(-1);
         game.UpdatePlayerPrefabs();
         ChangeTexts();
+
+        // An answer in the other language would stay behind.
+        ShowCouponAnswer(CouponAnswer.None, 0);
     }
 
     public void OnSignIn()

@@ -18,6 +18,9 @@ public sealed class SelectCharacterController : Behaviour
 
     public CharacterComponents characterComponents = null!;
 
+    /// <summary>Under the buy button: how much gold the highlighted character still needs.</summary>
+    public Text? missingGold;
+
     [Runtime]
     public int checkedCharacterIndex;
 
@@ -75,6 +78,7 @@ public sealed class SelectCharacterController : Behaviour
                 : checkedCharacterIndex == game.playerIndex ? "Selected" : "Select";
         }
 
+        MenuCanvas.ShowMissingGold(missingGold, game, game.characterStates[checkedCharacterIndex]);
         characterComponents.UpdateProperties(checkedCharacterIndex, null);
     }
 

@@ -37,13 +37,13 @@ public sealed class CouponTests : IDisposable
     [MemberData(nameof(Codes))]
     public void Each_code_pays_once_into_its_own_entry(int index, string entry)
     {
-        Enter(entry);
+        Assert.Equal("Coupon accepted: 100,000 gold!", Enter(entry));
         Assert.Equal((100500, 100500), (menu.Game.gold, menu.Game.totalCollectedGold));
         Assert.Equal(Enumerable.Range(0, 6).Select(i => i == index ? 1 : 0), menu.Game.couponStatus);
         Assert.Equal(1, menu.Host.Preferences.GetInt("Coupon" + index));
         Assert.Equal("100,500", menu.Text("GoldPlate/Gold").Value);
 
-        Enter(entry.ToLowerInvariant());
+        Assert.Equal("This coupon has already been used.", Enter(entry.ToLowerInvariant()));
         Enter(entry);
         Assert.Equal((100500, 100500), (menu.Game.gold, menu.Game.totalCollectedGold));
     }
@@ -53,7 +53,7 @@ public sealed class CouponTests : IDisposable
     public void Any_other_entry_is_cleared_and_changes_nothing(string entry)
     {
         var stored = File.ReadAllText(menu.Host.Preferences.FilePath);
-        Enter(entry);
+        Assert.Equal(entry.Length == 0 ? "" : "There is no coupon with this code.", Enter(entry));
         Assert.Equal(500, menu.Game.gold);
         Assert.All(menu.Game.couponStatus, status => Assert.Equal(0, status));
         Assert.Equal("", menu.Menu.inputfield.Value);
@@ -71,11 +71,24 @@ public sealed class CouponTests : IDisposable
         Assert.Equal(int.MaxValue, menu.Host.Preferences.GetInt("TotalGold"));
     }
 
-    private void Enter(string entry)
+    [Fact]
+    public void The_answers_are_in_the_players_language_and_font()
+    {
+        menu.Menu.OnChangeLanguage(1);
+        Assert.Equal("쿠폰 사용 완료: 100,000 골드를 받았어요!", Enter("quietharbor"));
+        Assert.Equal("이미 사용한 쿠폰이에요.", Enter("quietharbor"));
+        Assert.Equal("이 코드의 쿠폰은 없어요.", Enter("quietharbour"));
+        Assert.Same(menu.Game.fonts[1], menu.Text("OptionPanel/Panel/CouponMessage").Font);
+    }
+
+    /// <summary>Enters a code in the options; what they answered.</summary>
+    private string Enter(string entry)
     {
         menu.Menu.inputfield.Value = entry;
         menu.Press("Options");
         menu.Press("OptionPanel/Panel/CouponOk");
+        var answer = menu.Text("OptionPanel/Panel/CouponMessage").Value;
         menu.Press("OptionPanel/Panel/Cancel");
+        return answer;
     }
 }

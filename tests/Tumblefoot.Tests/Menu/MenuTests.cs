@@ -1,6 +1,7 @@
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Platform.Services.Games;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Support;
 
@@ -37,15 +38,30 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(Color.Black, boss.Color);
         Assert.Equal("Open Require", menu.Text("StageCard/BossName").Value);
 
+        // Under it, the locked stage's goal in the stage before and the best there, in place of its own best score.
+        menu.Game.highScores[2] = 4146.4f;
+        menu.Host.Sim.Run(2);
+        Assert.Equal("Score 200,000 in Ice World · best 4,146", menu.Text("StageCard/Goal").Value);
+        Assert.False(menu.Shown("StageCard/HighScore"));
+        menu.Menu.OnChangeLanguage(1);
+        menu.Host.Sim.Run(2);
+        Assert.Equal("아이스 월드에서 200,000점 · 최고 4,146점", menu.Text("StageCard/Goal").Value);
+        Assert.Same(menu.Game.fonts[1], menu.Text("StageCard/Goal").Font);
+        menu.Menu.OnChangeLanguage(0);
+
         menu.Game.stageStates[3].opened = true;
         menu.Host.Sim.Run(2);
         Assert.Equal(Color.Red, boss.Color);
         Assert.True(menu.Shown("StageCard/BossTitle"));
 
+        Assert.False(menu.Shown("StageCard/Goal"));
+        Assert.True(menu.Shown("StageCard/HighScore"));
+
         menu.Press("StageCard/NextStage");
         Assert.Equal(GameEnum.eStages.STAGE_1, menu.Game.currentGameStatus.currentStage);
         Assert.Equal(Color.White, boss.Color);
         Assert.False(menu.Shown("StageCard/BossTitle"));
+        Assert.False(menu.Shown("StageCard/Goal"));
     }
 
     [Fact]
@@ -126,6 +142,7 @@ public sealed class MenuTests : IDisposable
         menu.Menu.OnNextStage();
         Assert.Equal((1, GameEnum.eStages.STAGE_1), (menu.Game.playerIndex, menu.Game.currentGameStatus.currentStage));
 
+        Assert.False(menu.Shown("PurchasePanel/Panel/MissingGold"));
         menu.Press("PurchasePanel/Panel/Buy");
         Assert.Equal(0, menu.Game.gold);
         Assert.Equal(1, menu.Game.characterStates[1].own);
@@ -137,11 +154,13 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_gold_the_buy_button_is_hidden_and_a_purchase_changes_nothing()
+    public void Without_the_gold_the_dialog_says_how_much_is_missing_and_a_purchase_changes_nothing()
     {
         menu.Press("CharacterPanel/NextCharacter");
         menu.Press("CharacterPanel/Portrait");
         Assert.False(menu.Shown("PurchasePanel/Panel/Buy"));
+        Assert.True(menu.Shown("PurchasePanel/Panel/MissingGold"));
+        Assert.Equal("You need 9,500 more gold.", menu.Text("PurchasePanel/Panel/MissingGold").Value);
 
         menu.Menu.OnPurchase();
         Assert.Equal((500, 0), (menu.Game.gold, menu.Game.characterStates[1].own));
@@ -230,6 +249,18 @@ public sealed class MenuTests : IDisposable
         Assert.Same(menu.Game.fonts[1], menu.Text("PurchasePanel/Panel/PCaption3").Font);
         Assert.Same(menu.Game.fonts[1], menu.Text("RunButton/Text").Font);
         Assert.Equal("로그인", menu.Text("OptionPanel/Panel/SignIn/Text").Value);
+        Assert.Equal("쿠폰", menu.Text("OptionPanel/Panel/Coupon/Placeholder").Value);
+        Assert.Equal(["텀블풋", "플레이해 주셔서 감사합니다!"], new[] { 0, 4 }.Select(i => menu.Text("CreditPanel/Panel/Line" + i).Value));
+        Assert.Same(menu.Game.fonts[1], menu.Text("CreditPanel/Panel/Line1").Font);
+
+        // The games service's own screens speak the language too.
+        menu.Press("OptionPanel/Panel/SignIn");
+        var signIn = new List<Text>();
+        menu.Host.Engine.Find("GamesServiceSignIn")!.GetComponentsInChildren(signIn);
+        Assert.Contains(signIn, t => t.Value == "게임 서비스에 로그인" && t.Font == menu.Game.fonts[1]);
+        Assert.Contains(signIn, t => t.Value == "취소");
+        menu.Host.Engine.Find("GamesServiceSignIn")!.GetComponent<SignInScreen>()!.OnCancel();
+        menu.Host.Sim.Run(2);
 
         // The boss's name stays in the first font; the notice keeps the font the scene gave it.
         Assert.Same(menu.Game.fonts[0], menu.Text("StageCard/BossName").Font);

@@ -33,26 +33,27 @@ internal static class ScreenParts
         return (root, panel.Transform);
     }
 
-    public static Text Label(Engine.Engine engine, Transform parent, string text, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A text in <paramref name="font"/>, or else the Latin font (the advertisements' names and numbers).</summary>
+    public static Text Label(Engine.Engine engine, Transform parent, string text, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Font? font = null)
     {
         var label = Rect(engine, "Text", parent, position, size).AddComponent<Text>();
         label.Value = text;
         label.FontSize = fontSize;
         label.Color = Ink;
         label.Alignment = alignment;
-        label.Font = engine.Resources.Load<Font>("Fonts/English");
+        label.Font = font ?? engine.Resources.Load<Font>("Fonts/English");
         return label;
     }
 
     /// <summary>A button that calls <paramref name="operation"/> of a behaviour on <paramref name="target"/>.</summary>
-    public static Button Button(Engine.Engine engine, Transform parent, string colour, string caption, Vector2 position, Vector2 size, GameObject target, string operation)
+    public static Button Button(Engine.Engine engine, Transform parent, string colour, string caption, Vector2 position, Vector2 size, GameObject target, string operation, Font? font = null)
     {
         var item = Rect(engine, caption, parent, position, size);
         item.AddComponent<Image>().Sprite = engine.Resources.Load<Sprite>("Sprites/UI/button_" + colour);
         var button = item.AddComponent<Button>();
         button.PressedSprite = engine.Resources.Load<Sprite>("Sprites/UI/button_" + colour + "_pressed");
         button.OnClick = new UiOperation { Target = target, Operation = operation };
-        var label = Label(engine, item.Transform, caption, Vector2.Zero, size, size.Y * 0.4f);
+        var label = Label(engine, item.Transform, caption, Vector2.Zero, size, size.Y * 0.4f, font: font);
         label.Color = Color.White;
         return button;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Ui;
@@ -21,7 +22,8 @@ public sealed class SignInScreen : Behaviour
         var (root, panel) = ScreenParts.Screen(engine, "GamesServiceSignIn", "panel_medium", new Vector2(800f, 560f));
         var screen = root.AddComponent<SignInScreen>();
         screen.done = done;
-        ScreenParts.Label(engine, panel, "Sign in to Games", new Vector2(0f, 219f), new Vector2(700f, 90f), 44f);
+        var font = ScreenWords.Font(engine);
+        ScreenParts.Label(engine, panel, ScreenWords.Text(engine, ScreenWord.SignInTitle), new Vector2(0f, 219f), new Vector2(700f, 90f), 44f, font: font);
         for (var i = 0; i < Math.Min(ShownAccounts, accounts.Count); i++)
         {
             var position = new Vector2(i % 2 == 0 ? -170f : 170f, i < 2 ? 110f : 30f);
@@ -34,13 +36,17 @@ public sealed class SignInScreen : Behaviour
         screen.nameField = field.AddComponent<InputField>();
         screen.nameField.CharacterLimit = AccountName.MaxLength;
         screen.nameField.TextComponent = ScreenParts.Label(engine, field.Transform, "", Vector2.Zero, new Vector2(520f, 80f), 36f);
-        screen.nameField.Placeholder = ScreenParts.Label(engine, field.Transform, "Account name", Vector2.Zero, new Vector2(520f, 80f), 36f);
+        screen.nameField.Placeholder = ScreenParts.Label(engine, field.Transform, ScreenWords.Text(engine, ScreenWord.AccountName), Vector2.Zero, new Vector2(520f, 80f), 36f, font: font);
         screen.nameField.Placeholder.Color = ScreenParts.Ink with { A = 0.45f };
         screen.nameField.OnSubmit = new UiOperation { Target = root, Operation = nameof(OnConfirm) };
         screen.nameField.Value = lastPlayer;
-        screen.message = ScreenParts.Label(engine, panel, "", new Vector2(0f, -128f), new Vector2(700f, 40f), 26f);
-        ScreenParts.Button(engine, panel, "green", "Sign in", new Vector2(-150f, -205f), new Vector2(260f, 78f), root, nameof(OnConfirm));
-        root.GetComponent<Panel>()!.Back = ScreenParts.Button(engine, panel, "red", "Cancel", new Vector2(150f, -205f), new Vector2(260f, 78f), root, nameof(OnCancel));
+        screen.message = ScreenParts.Label(engine, panel, "", new Vector2(0f, -128f), new Vector2(700f, 40f), 26f, font: font);
+        ScreenParts.Button(engine, panel, "green", ScreenWords.Text(engine, ScreenWord.SignIn), new Vector2(-150f, -205f), new Vector2(260f, 78f), root, nameof(OnConfirm), font);
+        var screenPanel = root.GetComponent<Panel>()!;
+        screenPanel.Back = ScreenParts.Button(engine, panel, "red", ScreenWords.Text(engine, ScreenWord.Cancel), new Vector2(150f, -205f), new Vector2(260f, 78f), root, nameof(OnCancel), font);
+
+        // The keys' focus starts where the typing goes.
+        screenPanel.FirstFocus = screen.nameField;
         engine.Ui.Select(screen.nameField);
         return screen;
     }
@@ -58,7 +64,7 @@ public sealed class SignInScreen : Behaviour
         var name = nameField?.Value.Trim() ?? "";
         if (!AccountName.IsValid(name))
         {
-            message!.Value = "Letters, digits, - and _ only, up to " + AccountName.MaxLength;
+            message!.Value = string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(Engine, ScreenWord.AccountNameRule), AccountName.MaxLength);
             return;
         }
 
