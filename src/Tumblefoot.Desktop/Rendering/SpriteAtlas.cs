@@ -11,6 +11,8 @@ public readonly record struct AtlasEntry(Texture2D Texture, Rectangle Source);
 /// <summary>
 /// Every sprite rasterised once, the first time it is drawn, and packed in rows into large pages so that
 /// neighbouring draws share a texture. Sprites too big for a page get a texture of their own.
+/// Each packed sprite is framed by a copy of its own edge pixels: a quad edge that falls just short of a pixel centre
+/// samples half a texel beyond its rectangle, and a transparent neighbour there shows as a seam between ground pieces.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
@@ -18,6 +20,9 @@ public sealed class SpriteAtlas : IDisposable
 
     // A gap of empty pixels stops linear filtering from bleeding one sprite into the next.
     private const int Gap = 2;
+
+    // Linear filtering reads at most half a texel outside a quad's source, so one copied edge texel is enough.
+    private const int Extrusion = 1;
 
     private readonly GraphicsDevice device;
     private readonly Log log;
@@ -79,9 +84,32 @@ public sealed class SpriteAtlas : IDisposable
             return new AtlasEntry(own, new Rectangle(0, 0, w, h));
         }
 
-        var place = Reserve(w, h);
-        page!.SetData(0, place, pixels, 0, pixels.Length);
-        return new AtlasEntry(page, place);
+        var framed = Extrude(pixels, w, h);
+        var place = Reserve(w + (2 * Extrusion), h + (2 * Extrusion));
+        page!.SetData(0, place, framed, 0, framed.Length);
+        return new AtlasEntry(page, new Rectangle(place.X + Extrusion, place.Y + Extrusion, w, h));
+    }
+
+    /// <summary>The RGBA pixels framed by one more row and column on every side, each a copy of the nearest edge pixel.</summary>
+    public static byte[] Extrude(byte[] pixels, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        var outWidth = width + (2 * Extrusion);
+        var outHeight = height + (2 * Extrusion);
+        var framed = new byte[outWidth * outHeight * 4];
+        for (var y = 0; y < outHeight; y++)
+        {
+            var sourceRow = Math.Clamp(y - Extrusion, 0, height - 1) * width * 4;
+            var row = y * outWidth * 4;
+            Buffer.BlockCopy(pixels, sourceRow, framed, row + (Extrusion * 4), width * 4);
+            for (var e = 0; e < Extrusion; e++)
+            {
+                Buffer.BlockCopy(pixels, sourceRow, framed, row + (e * 4), 4);
+                Buffer.BlockCopy(pixels, sourceRow + ((width - 1) * 4), framed, row + ((Extrusion + width + e) * 4), 4);
+            }
+        }
+
+        return framed;
     }
 
     private Rectangle Reserve(int w, int h)
