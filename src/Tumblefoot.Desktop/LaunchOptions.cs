@@ -186,6 +186,14 @@ public static class LaunchOptionsParser
             r.AddError("--replay plays a recorded run as it was: it takes no --stage, --character, --levels, --seed, --autoplay or --menu");
         }
 
+        foreach (var file in new[] { Log, Replay, Screenshot })
+        {
+            if (r.GetResult(file) != null && string.IsNullOrWhiteSpace(r.GetValue(file)))
+            {
+                r.AddError(file.Name + " needs a file name");
+            }
+        }
+
         if (r.GetValue(Headless) && r.GetValue(Screenshot) != null)
         {
             r.AddError("--screenshot needs a window: a headless run draws nothing");

@@ -24,6 +24,12 @@ if (!options.Headless && DisplayCheck.Missing() is { } missing)
     return 1;
 }
 
+if (!ProfileInUse.TryLock(options, Console.Error, out var profileLock))
+{
+    return ProfileInUse.ExitCode;
+}
+
+using var heldProfile = profileLock;
 if (options.ReplayFile != null)
 {
     var (watched, replayExit) = ReplayOption.Load(options, Console.Error);

@@ -21,7 +21,7 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 
 /// <summary>
 /// Single-line diagnostics to a file (every line, timestamped; the previous start's file is kept as FILE.1), the
-/// console (warnings, errors and summaries only) and memory for tests.
+/// console (warnings, errors and summaries only) and memory for tests. A line the file cannot take is dropped there.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -32,7 +32,9 @@ public sealed class Log : IDisposable
 
     private readonly Queue<LogLine> lines = new();
     private readonly TextWriter? console;
-    private StreamWriter? file;
+    private LogFile? file;
+    private string filePath = "";
+    private bool toldOfDroppedLines;
 
     public Log(TextWriter? console = null, string? filePath = null)
     {
@@ -64,25 +66,14 @@ public sealed class Log : IDisposable
 
     private void OpenFile(string filePath)
     {
-        try
+        file = LogFile.TryOpen(filePath, out var problem);
+        if (file == null)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // The log of the start before (perhaps the one that crashed) stays readable.
-            if (File.Exists(filePath))
-            {
-                File.Move(filePath, filePath + PreviousSuffix, overwrite: true);
-            }
-
-            file = new StreamWriter(filePath, append: false) { AutoFlush = true };
+            Write(LogLevel.Error, "Could not open the log file " + filePath + ": " + problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Write(LogLevel.Error, "Could not open the log file " + filePath + ": " + e.Message);
+            this.filePath = filePath;
         }
     }
 
@@ -107,6 +98,11 @@ public sealed class Log : IDisposable
             console?.WriteLine(shown);
         }
 
-        file?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + shown);
+        if (file != null && !file.TryWrite(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + shown, out var problem) && !toldOfDroppedLines)
+        {
+            // A full or read-only disk must not stop the game over a diagnostic line; the terminal hears of it once.
+            toldOfDroppedLines = true;
+            console?.WriteLine("WARNING The log file " + filePath + " cannot be written (" + problem + "); lines it cannot take are left out");
+        }
     }
 }

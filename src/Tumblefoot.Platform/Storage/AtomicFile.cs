@@ -63,9 +63,12 @@ public static class AtomicFile
     }
 
     /// <summary>Removes temporary files that an interrupted write of <paramref name="path"/> left behind.</summary>
-    public static void DeleteLeftovers(string path)
+    public static void DeleteLeftovers(string path) =>
+        DeleteLeftoversIn(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path));
+
+    /// <summary>Removes temporary files that interrupted writes of the files matching <paramref name="namePattern"/> left in a folder.</summary>
+    public static void DeleteLeftoversIn(string folder, string namePattern)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!Directory.Exists(folder))
         {
             return;
@@ -73,7 +76,7 @@ public static class AtomicFile
 
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix))
+            foreach (var leftover in Directory.EnumerateFiles(folder, namePattern + ".*" + TemporarySuffix))
             {
                 TryDelete(leftover);
             }

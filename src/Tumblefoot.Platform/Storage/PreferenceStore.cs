@@ -92,6 +92,9 @@ public sealed class PreferenceStore
     /// <summary>Raised after each failed write, with the reason, so the player can be told.</summary>
     public event Action<string>? WriteFailed;
 
+    /// <summary>Writes now what has not reached the disk yet, instead of at the end of the frame; true when nothing is left unsaved.</summary>
+    public bool SaveChanges() => !unsaved || Save();
+
     /// <summary>Writes now; an unwritable folder is an error line and the values stay in memory for the next try.</summary>
     public bool Save()
     {

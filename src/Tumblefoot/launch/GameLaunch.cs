@@ -30,7 +30,13 @@ public static class GameLaunch
         engine.Services.Add(library);
         if (request.KeepReplays)
         {
-            tape.Recorded += library.Keep;
+            var preferences = engine.Services.Get<PreferenceStore>();
+            tape.Recorded += replay =>
+            {
+                // Progress first: a crash while the replay is written must not cost the run its gold.
+                preferences.SaveChanges();
+                library.Keep(replay);
+            };
         }
 
         return engine;

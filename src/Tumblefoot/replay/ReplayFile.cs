@@ -73,27 +73,8 @@ public static class ReplayFile
     public static bool TryLoad(string path, string content, out Replay? replay, out string reason)
     {
         replay = null;
-        byte[] bytes;
-        try
+        if (!Platform.Storage.BoundedFile.TryReadAll(path, MaxBytes, out var bytes, out _, out reason))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                reason = "no such file";
-                return false;
-            }
-
-            if (info.Length > MaxBytes)
-            {
-                reason = "too large to be a replay";
-                return false;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = "cannot be read (" + e.Message + ")";
             return false;
         }
 

@@ -23,24 +23,45 @@ public sealed class ReplayLibrary
         this.folder = folder;
         this.content = content;
         this.log = log;
+
+        // What a run killed while its replay was being written left behind.
+        AtomicFile.DeleteLeftoversIn(folder, "*" + Extension);
     }
 
     public string Folder => folder;
 
     public string BestRunPath(int stage) => Path.Combine(folder, "best-stage" + (stage + 1).ToString(CultureInfo.InvariantCulture) + Extension);
 
-    /// <summary>The best run of a stage, if one is kept that this game can play.</summary>
+    /// <summary>
+    /// The best run of a stage, if one is kept that this game can play. One that is no replay file at all (a pipe, a
+    /// device, a folder, far too large) is an error line and is set aside, so neither the menu nor a run's end waits on it.
+    /// </summary>
     public Replay? BestRun(int stage)
     {
-        try
+        var path = BestRunPath(stage);
+        if (BoundedFile.TryReadAll(path, ReplayFile.MaxBytes, out var bytes, out var refusal, out var reason))
         {
-            return ReplayFile.TryLoad(BestRunPath(stage), content(), out var replay, out _) ? replay : null;
+            try
+            {
+                return ReplayFile.TryRead(bytes, content(), out var replay, out _) ? replay : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error("The best run of stage " + (stage + 1) + " could not be checked: " + e.Message);
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (refusal is ReadRefusal.NotARegularFile or ReadRefusal.TooLarge)
         {
-            log.Error("The best run of stage " + (stage + 1) + " could not be checked: " + e.Message);
-            return null;
+            log.Error("The best run of stage " + (stage + 1) + " (" + path + ") is " + reason + SetAside(path));
         }
+        else if (refusal == ReadRefusal.Unreadable)
+        {
+            log.Error("The best run of stage " + (stage + 1) + " " + reason);
+        }
+
+        return null;
     }
 
     /// <summary>Keeps a finished run: among the latest, and as its stage's best when it scored more than the kept one.</summary>
@@ -70,6 +91,18 @@ public sealed class ReplayLibrary
         Directory.Exists(folder)
             ? Directory.GetFiles(folder, "run-*" + Extension).Order(StringComparer.Ordinal).ToArray()
             : [];
+
+    private static string SetAside(string path)
+    {
+        try
+        {
+            return "; it was set aside as " + Path.GetFileName(AtomicFile.SetAside(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; it could not be set aside (" + e.Message + ")";
+        }
+    }
 
     // The time of day in the name sorts the files by age; the counter keeps two runs of one millisecond apart.
     private string LatestName(Replay replay) => string.Create(

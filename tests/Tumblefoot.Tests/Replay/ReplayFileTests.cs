@@ -84,7 +84,7 @@ public sealed class ReplayFileTests
         Assert.False(ReplayFile.TryLoad(Path.Combine(folder.Path, "none.replay"), Content, out _, out var missing));
         Assert.Equal("no such file", missing);
         Assert.False(ReplayFile.TryLoad(folder.Path, Content, out _, out var directory));
-        Assert.Equal("no such file", directory);
+        Assert.Equal("a folder, not a regular file", directory);
     }
 
     /// <summary>The profile keeps the latest runs and each stage's best; a best it can no longer play makes way.</summary>
