@@ -9,7 +9,7 @@ namespace Tumblefoot.Reliability.Tests;
 
 /// <summary>
 /// The cloud save text against generated progress and generated damage, with shrinking: what the game writes
-/// it reads back exactly, and a value that is not a sign and digits rejects the whole text.
+/// it reads back exactly, and a value that is not a sign and digits, or one the game's tables do not have, rejects the whole text.
 /// </summary>
 public sealed class SaveTextFuzzTests : IDisposable
 {
@@ -17,13 +17,14 @@ public sealed class SaveTextFuzzTests : IDisposable
 
     private static readonly Gen<int> Flag = Gen.Int[0, 1];
 
+    // Progress as the game's tables have it: no negative gold, scores or counts, the first character owned.
     private static readonly Gen<Progress> AnyProgress = Gen.Select(
-        Gen.Int.Array[2],
+        Gen.Int[0, int.MaxValue].Array[2],
         // High scores are floats in the game: whole numbers a float holds exactly.
-        Gen.Int[-(1 << 24), 1 << 24].Array[4],
-        Gen.Int.Array[4],
+        Gen.Int[0, 1 << 24].Array[4],
+        Gen.Int[0, int.MaxValue].Array[4],
         Flag.Array[8],
-        Flag.Array[5],
+        Flag.Array[4].Select(others => (int[])[1, .. others]),
         Gen.Int[1, 9999].Array[20],
         Flag.Array[6],
         (gold, scores, defeats, stages, own, levels, coupons) => new Progress(gold[0], gold[1], scores, defeats, stages, own, levels, coupons));
@@ -85,7 +86,7 @@ public sealed class SaveTextFuzzTests : IDisposable
                 game.ParseSavedData();
 
                 var expected = Whole(value);
-                if (expected == null || (key == "CustomerID" && expected == game.CustomerID))
+                if (expected == null || !InTheTables(key, expected.Value) || (key == "CustomerID" && expected == game.CustomerID))
                 {
                     Assert.False(game.needReboot, key + "=" + value + " must not be adopted");
                     Assert.Equal(unchanged, Progress.Of(game));
@@ -103,6 +104,33 @@ public sealed class SaveTextFuzzTests : IDisposable
             threads: 1);
     }
 
+    [Theory]
+    [InlineData("Properties01", "0")]
+    [InlineData("gold", "-1")]
+    [InlineData("totalCollectedGold", "-2147483648")]
+    [InlineData("highscore2", "-5")]
+    [InlineData("defeatCount3", "-1")]
+    [InlineData("stageStates1", "2")]
+    [InlineData("OwnState0", "0")]
+    [InlineData("OwnState4", "-1")]
+    [InlineData("CouponStatus5", "2")]
+    public void AnotherInstallationsTextWithAValueTheTablesDoNotHaveIsNotAdopted(string key, string value)
+    {
+        game.CreateDataString();
+        var text = string.Join(',', game.gameStringData.Split(',').Select(e => e.StartsWith(key + "=", StringComparison.Ordinal) ? key + "=" + value : e));
+        var unchanged = Progress.Of(game);
+        game.CustomerID = OtherThan(text);
+        game.needReboot = false;
+
+        game.gameStringData = text;
+        game.ParseSavedData();
+
+        Assert.False(game.needReboot);
+        Assert.Equal(unchanged, Progress.Of(game));
+        var line = Assert.Single(host.Sim.Log.Lines, l => l.IsError && l.Text.StartsWith("ParseSavedData: the saved data is damaged", StringComparison.Ordinal));
+        Assert.Contains("\"" + key + "\" is " + value, line.Text, StringComparison.Ordinal);
+    }
+
     /// <summary>The rule itself: optional white space, an optional minus, ASCII digits, white space; within 32 bits.</summary>
     private static int? Whole(string value)
     {
@@ -117,10 +145,21 @@ public sealed class SaveTextFuzzTests : IDisposable
         return number >= int.MinValue && number <= int.MaxValue ? (int)number : null;
     }
 
+    /// <summary>What the progress records can hold: the rest is damage, like a value that is no number.</summary>
+    private static bool InTheTables(string key, int value) => key switch
+    {
+        "CustomerID" => true,
+        "OwnState0" => value == 1,
+        _ when key.StartsWith("stageOpened", StringComparison.Ordinal) => true,
+        _ when key.StartsWith("Properties", StringComparison.Ordinal) => value >= 1,
+        _ when key.StartsWith("stageStates", StringComparison.Ordinal) || key.StartsWith("OwnState", StringComparison.Ordinal) || key.StartsWith("CouponStatus", StringComparison.Ordinal) => value is 0 or 1,
+        _ => value >= 0,
+    };
+
     private static int OtherThan(string text) =>
         int.Parse(text.Split(',')[0]["CustomerID=".Length..], CultureInfo.InvariantCulture) + 1;
 
-    private static void Scramble(GlobalGameManager game) => new Progress(7, 7, new int[4], new int[4], new int[8], new int[5], Enumerable.Repeat(3, 20).ToArray(), new int[6]).ApplyTo(game);
+    private static void Scramble(GlobalGameManager game) => new Progress(7, 7, new int[4], new int[4], new int[8], [1, 0, 0, 0, 0], Enumerable.Repeat(3, 20).ToArray(), new int[6]).ApplyTo(game);
 
     /// <summary>Everything the save text carries, as plain values that compare.</summary>
     private sealed record Progress(int Gold, int Total, int[] Scores, int[] Defeats, int[] Stages, int[] Own, int[] Levels, int[] Coupons)

@@ -99,6 +99,19 @@ public readonly struct SettingsSection
     public double GetNumber(string key, double fallback) =>
         Read(key, JsonValueKind.Number, "a number", out var v) ? v.GetDouble() : fallback;
 
+    /// <summary>A number within its range; one outside it is an error line naming the setting, and the fallback.</summary>
+    public double GetNumber(string key, double fallback, double min, double max)
+    {
+        var value = GetNumber(key, fallback);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        owner.Log.Error("Build setting " + Name + "." + key + " is " + Format(value) + ", outside " + Format(min) + " to " + Format(max) + "; using " + Format(fallback));
+        return fallback;
+    }
+
     public bool GetBool(string key, bool fallback)
     {
         if (!Has(key))
@@ -151,6 +164,8 @@ public readonly struct SettingsSection
         WrongKind(key, kindName, "the default");
         return false;
     }
+
+    private static string Format(double value) => value.ToString("G", CultureInfo.InvariantCulture);
 
     private void WrongKind(string key, string expected, string used) =>
         owner.Log.Error("Build setting " + Name + "." + key + " is not " + expected + "; using " + used);

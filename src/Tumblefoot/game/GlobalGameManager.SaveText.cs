@@ -61,6 +61,13 @@ public sealed partial class GlobalGameManager
             return;
         }
 
+        // Numbers the game's tables do not have (a level below 1, negative gold) are damage as much as letters are.
+        if (OutsideTheTables(saved) is { } outside)
+        {
+            Log.Error("ParseSavedData: the saved data is damaged and was not used (" + outside + ")");
+            return;
+        }
+
         Log.Info("AppName is " + saved.AppName);
         if (!CloudTextWins(saved))
         {
@@ -93,6 +100,38 @@ public sealed partial class GlobalGameManager
         }
 
         return saved.TryGet("totalCollectedGold", out var total) && totalCollectedGold < total;
+    }
+
+    /// <summary>The first value that lies outside what the progress records can hold, or none.</summary>
+    private string? OutsideTheTables(SaveText saved)
+    {
+        string? Check(string key, int min, int max) =>
+            saved.TryGet(key, out var value) && (value < min || value > max)
+                ? "the value of \"" + key + "\" is " + value + (min == max ? ", not " + min : max == int.MaxValue ? ", below " + min : ", not " + min + " or " + max)
+                : null;
+
+        var problem = Check("gold", 0, int.MaxValue) ?? Check("totalCollectedGold", 0, int.MaxValue);
+        for (var s = 0; s < StageCount && problem == null; s++)
+        {
+            problem = Check("highscore" + s, 0, int.MaxValue) ?? Check("defeatCount" + s, 0, int.MaxValue) ?? Check("stageStates" + s, 0, 1);
+        }
+
+        for (var c = 0; c < characterStates.Count && problem == null; c++)
+        {
+            // The first character is always owned: a text that says otherwise was not written by this game.
+            problem = c == 0 ? Check("OwnState0", 1, 1) : Check("OwnState" + c, 0, 1);
+            for (var p = 0; p < characterStates[c].currentLevel.Length && problem == null; p++)
+            {
+                problem = Check("Properties" + c + p, 1, int.MaxValue);
+            }
+        }
+
+        for (var k = 0; k < CouponCount && problem == null; k++)
+        {
+            problem = Check("CouponStatus" + k, 0, 1);
+        }
+
+        return problem;
     }
 
     private void Adopt(SaveText saved)

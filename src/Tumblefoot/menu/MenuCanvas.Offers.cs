@@ -7,16 +7,14 @@ namespace Tumblefoot.Game;
 public sealed partial class MenuCanvas
 {
     private const int CouponGold = 100000;
-
-    // The codes are settings of the build; these are their values when the settings do not say.
-    private static readonly string[] DefaultCoupons = ["violetcanyonmist", "copperwillowbay", "amberlanternfog", "quietharbor", "silverbirchcup", "drumpebble"];
-
     private const int CouponAcceptedText = 42;
     private const int CouponUsedText = 43;
     private const int CouponUnknownText = 44;
 
     private static readonly Color CouponAcceptedColor = Color.FromBytes(46, 125, 50, 255);
     private static readonly Color CouponRefusedColor = Color.FromBytes(176, 58, 46, 255);
+
+    private string?[]? couponCodes;
 
     /// <summary>What the options say about the code just entered.</summary>
     private enum CouponAnswer
@@ -31,11 +29,11 @@ public sealed partial class MenuCanvas
     {
         var game = Game;
         var entry = inputfield.Value.ToLowerInvariant();
-        var codes = Engine.Settings().Section("coupons").GetStrings("codes", DefaultCoupons);
+        var codes = couponCodes ??= CouponCodes.Read(Engine.Settings());
         var answer = entry.Length == 0 ? CouponAnswer.None : CouponAnswer.Unknown;
-        for (var i = 0; i < codes.Count && i < game.couponStatus.Length; i++)
+        for (var i = 0; i < codes.Length && i < game.couponStatus.Length; i++)
         {
-            if (string.Equals(entry, codes[i], StringComparison.Ordinal))
+            if (codes[i] != null && string.Equals(entry, codes[i], StringComparison.Ordinal))
             {
                 answer = CouponAnswer.Used;
                 if (game.couponStatus[i] != 1)

@@ -10,6 +10,9 @@ public sealed class AdSettings
 {
     public const string SectionName = "ads";
 
+    /// <summary>A network that takes longer than this never delivers, as far as a player can tell.</summary>
+    public const double MaxDelaySeconds = 60;
+
     private static readonly string[] DefaultPlacements = ["rewardedVideo"];
 
     /// <summary>Real seconds between asking for an advertisement and its arrival.</summary>
@@ -27,7 +30,7 @@ public sealed class AdSettings
         var section = settings.Section(SectionName);
         return new AdSettings
         {
-            LoadDelaySeconds = Math.Max(0, section.GetNumber("loadDelaySeconds", 1.0)),
+            LoadDelaySeconds = section.GetNumber("loadDelaySeconds", 1.0, 0, MaxDelaySeconds),
             FailLoadsWith = section.GetString("failLoadsWith", ""),
             Placements = section.GetStrings("placements", DefaultPlacements),
         };

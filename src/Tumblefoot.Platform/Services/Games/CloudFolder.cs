@@ -229,7 +229,15 @@ public sealed class CloudFolder
             throw new CloudDamageException("the cloud folder " + Root + " is a file, not a folder");
         }
 
-        Directory.CreateDirectory(Root);
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (FileErrors.IsReadOnly(e))
+        {
+            throw ReadOnly(e);
+        }
+
         var path = Path.Combine(Root, LockFileName);
         if (Directory.Exists(path))
         {
@@ -245,6 +253,11 @@ public sealed class CloudFolder
                 DeleteLeftoversOnce();
                 return held;
             }
+            catch (Exception e) when (FileErrors.IsReadOnly(e))
+            {
+                // No wait mends that: it is told as what it is, not as a lock that never came free.
+                throw ReadOnly(e);
+            }
             catch (IOException e)
             {
                 if (DateTime.UtcNow >= deadline)
@@ -256,6 +269,9 @@ public sealed class CloudFolder
             }
         }
     }
+
+    private CloudReadOnlyException ReadOnly(Exception e) =>
+        new("the cloud folder " + Root + " is read-only" + (e is UnauthorizedAccessException ? " for this user" : ""), e);
 
     // Every cloud write happens under the lock, so a temporary file found while holding it is one a crashed writer left.
     private void DeleteLeftoversOnce()
@@ -296,6 +312,24 @@ public sealed class CloudDamageException : IOException
     }
 
     public CloudDamageException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
+
+/// <summary>A cloud folder that cannot be written: every change fails until it can.</summary>
+public sealed class CloudReadOnlyException : IOException
+{
+    public CloudReadOnlyException(string message)
+        : base(message)
+    {
+    }
+
+    public CloudReadOnlyException()
+    {
+    }
+
+    public CloudReadOnlyException(string message, Exception inner)
         : base(message, inner)
     {
     }

@@ -10,6 +10,9 @@ public sealed class GamesServiceSettings
 {
     public const string SectionName = "gamesService";
 
+    /// <summary>A service that answers later than this has failed, as far as a player can tell.</summary>
+    public const double MaxDelaySeconds = 60;
+
     /// <summary>Real seconds between a request and its completion.</summary>
     public double ResponseDelaySeconds { get; set; }
 
@@ -20,7 +23,7 @@ public sealed class GamesServiceSettings
     {
         ArgumentNullException.ThrowIfNull(settings);
         var section = settings.Section(SectionName);
-        var result = new GamesServiceSettings { ResponseDelaySeconds = Math.Max(0, section.GetNumber("responseDelaySeconds", 0)) };
+        var result = new GamesServiceSettings { ResponseDelaySeconds = section.GetNumber("responseDelaySeconds", 0, 0, MaxDelaySeconds) };
         var failure = section.GetString("failWith", nameof(RequestStatus.Success));
         if (Enum.TryParse<RequestStatus>(failure, ignoreCase: false, out var status) && Enum.IsDefined(status))
         {

@@ -257,7 +257,7 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
-    /// <summary>A cloud path of the wrong kind is told once, not at every request; other failures each time.</summary>
+    /// <summary>A cloud path of the wrong kind or a read-only cloud is told once, not at every request; other failures each time.</summary>
     private void Report(Exception? failure)
     {
         if (failure == null)
@@ -265,11 +265,13 @@ public sealed class LocalGamesService : IGamesService
             return;
         }
 
-        if (failure is CloudDamageException)
+        if (failure is CloudDamageException or CloudReadOnlyException)
         {
             if (reportedDamage.Add(failure.Message))
             {
-                Log.Error("Games service: " + failure.Message + "; every cloud request fails until it is moved away");
+                Log.Error("Games service: " + failure.Message + (failure is CloudDamageException
+                    ? "; every cloud request fails until it is moved away"
+                    : "; every cloud request fails until it can be written"));
             }
 
             return;
