@@ -20,6 +20,9 @@ public sealed class CommandLineTests
     [InlineData("--seed", "0x10")]
     [InlineData("--levels", "1,2,3,99999999999")]
     [InlineData("--stage")]
+    [InlineData("--replay", "")]
+    [InlineData("--log", "")]
+    [InlineData("--log", " ")]
     public void ABadValueIsAMessageAndExitCode2(params string[] args)
     {
         using var scratch = new Scratch();
