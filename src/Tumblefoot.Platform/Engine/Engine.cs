@@ -226,6 +226,42 @@ public sealed class Engine : IDisposable
     /// <summary>A live, active object of that name in the loaded scenes (the oldest if several), or none.</summary>
     public GameObject? Find(string name) => Names.FindActive(name);
 
+    /// <summary>
+    /// The first component of that type on a live, active object of the loaded scenes (roots in order, each depth
+    /// first), or none: for a scene's one map, canvas or character, found at start-up rather than every frame.
+    /// </summary>
+    public T? FindObjectOfType<T>()
+        where T : Component
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (!root.IsDestroyed && root.GetComponentInChildren<T>() is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Runs a behaviour's before-first-frame hook now, if it has not run and the behaviour is active and enabled; the
+    /// engine then never runs it again. For a start that must come before another's.
+    /// </summary>
+    public void StartNow(Behaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        if (behaviour.Engine != this)
+        {
+            throw new ArgumentException("The behaviour belongs to another engine", nameof(behaviour));
+        }
+
+        Lifecycle.Start(behaviour);
+    }
+
     /// <summary>A new empty object in the active scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

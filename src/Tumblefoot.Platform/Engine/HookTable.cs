@@ -11,9 +11,10 @@ internal enum Hooks
     FixedUpdate = 2,
     LateUpdate = 4,
     TriggerEnter = 8,
+    StartsFirst = 16,
 }
 
-/// <summary>Which per-frame hooks a behaviour type overrides, so the engine only calls those.</summary>
+/// <summary>Which per-frame hooks a behaviour type overrides, so the engine only calls those, and whether it starts first.</summary>
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hooks> Known = new();
@@ -41,6 +42,11 @@ internal static class HookTable
         if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D)))
         {
             hooks |= Hooks.TriggerEnter;
+        }
+
+        if (type.IsDefined(typeof(StartsFirstAttribute), inherit: false))
+        {
+            hooks |= Hooks.StartsFirst;
         }
 
         return hooks;

@@ -101,17 +101,31 @@ internal sealed class Lifecycle
             toStart.Clear();
             foreach (var c in starting)
             {
-                if (!c.Started && c.IsActiveAndEnabled)
+                if ((((Behaviour)c).Hooks & Hooks.StartsFirst) != 0)
                 {
-                    c.Started = true;
-                    ((Behaviour)c).Start();
+                    Start((Behaviour)c);
                 }
+            }
+
+            foreach (var c in starting)
+            {
+                Start((Behaviour)c);
             }
 
             starting.Clear();
         }
 
         CommitLists();
+    }
+
+    /// <summary>The before-first-frame hook, unless it ran already or the behaviour is not active and enabled.</summary>
+    public static void Start(Behaviour b)
+    {
+        if (!b.Started && b.IsActiveAndEnabled)
+        {
+            b.Started = true;
+            b.Start();
+        }
     }
 
     public void CommitLists()

@@ -25,6 +25,21 @@ public sealed class EngineOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_that_starts_first_starts_others_in_its_order_and_nothing_starts_twice()
+    {
+        assets.Scene("Main", """
+            [{ "name": "A", "components": [{ "type": "Probe" }] },
+             { "name": "B", "components": [{ "type": "Probe" }] },
+             { "name": "S", "components": [{ "type": "Starter", "inOrder": [{ "ref": "B" }, { "ref": "A" }] }] }]
+            """);
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        host.Run(3);
+
+        Assert.Equal(["S.Start", "B.Start", "A.Start"], Probe.Journal.Where(j => j.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_object_created_and_destroyed_in_one_frame_is_never_started()
     {
         assets.Resource("Thing.json", """{ "name": "Thing", "components": [{ "type": "Probe" }] }""")

@@ -101,6 +101,22 @@ public sealed class Repeater : Behaviour
     protected internal override void Start() => InvokeRepeating(nameof(Tick), first, period);
 }
 
+/// <summary>Starts before everything else that starts with it, and starts its probes in the order given.</summary>
+[StartsFirst]
+public sealed class Starter : Probe
+{
+    public Probe[] inOrder = [];
+
+    protected internal override void Start()
+    {
+        Note("Start");
+        foreach (var probe in inOrder)
+        {
+            Engine.StartNow(probe);
+        }
+    }
+}
+
 /// <summary>Holds references of every kind a template can set.</summary>
 public sealed class Holder : Behaviour
 {
