@@ -90,7 +90,7 @@ public sealed class MapManager : Behaviour
 
     private float SpawnLineX => backgroundRespawnPoint?.Position.X ?? 0f;
 
-    /// <summary>Runs after the character's start-up, which has reset the run and its speed.</summary>
+    /// <summary>Started by the stage start after the character, whose start-up has reset the run and its speed.</summary>
     protected override void Start()
     {
         Log.Info("MapManager Start() Start");
