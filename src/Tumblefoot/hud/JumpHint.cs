@@ -39,7 +39,7 @@ public sealed class JumpHint : Behaviour
         var locale = Engine.GameState().locale;
         hint.Value = locale.GetText(HintText);
         hint.Font = locale.GetFont(-1);
-        map = Find("MapManager")?.GetComponent<MapManager>();
+        map = Engine.FindObjectOfType<MapManager>();
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
+using Tumblefoot.Platform.Scenes;
 using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
@@ -12,12 +13,13 @@ namespace Tumblefoot.Game;
 /// </summary>
 public sealed class LaunchDirector : Behaviour
 {
-    private const string StageScene = "_Scenes/Stage";
-
     private StartRequest request = new();
     private bool applied;
     private StageCanvas? watched;
     private GameObject? piloted;
+    private Scene? scene;
+    private Player? player;
+    private MenuCanvas? menu;
     private int pressed;
     private int menuFrames;
     private float pressesWaitUntil;
@@ -52,33 +54,35 @@ public sealed class LaunchDirector : Behaviour
             Apply(game);
         }
 
+        // A scene's character, menu and stage canvas are its own: a restart brings new ones with the reloaded stage.
+        if (Engine.Scenes.ActiveScene != scene)
+        {
+            scene = Engine.Scenes.ActiveScene;
+            player = Engine.FindObjectOfType<Player>();
+            menu = Engine.FindObjectOfType<MenuCanvas>();
+            Watch(Engine.FindObjectOfType<StageCanvas>());
+        }
+
         // A replay's pilot sits where the bot would, so its jumps come at the same point of the frame as the bot's did.
         var replaying = RunTape.Of(Engine)?.IsReplaying == true;
-        if ((request.Autoplay || replaying) && (piloted == null || piloted.IsDestroyed) && Find("Player") is { } player && player.GetComponent<Player>() != null)
+        if ((request.Autoplay || replaying) && (piloted == null || piloted.IsDestroyed) && player is { GameObject.IsDestroyed: false })
         {
-            piloted = player;
+            piloted = player.GameObject;
             if (replaying)
             {
-                player.AddComponent<ReplayPilot>();
+                piloted.AddComponent<ReplayPilot>();
             }
             else if (request.HumanAutoplay)
             {
-                player.AddComponent<HumanPilot>();
+                piloted.AddComponent<HumanPilot>();
             }
             else
             {
-                player.AddComponent<AutoPilot>();
+                piloted.AddComponent<AutoPilot>();
             }
         }
 
         PressMenuButtons();
-
-        // A restart brings a new canvas with the reloaded stage.
-        var canvas = Find("Canvas")?.GetComponent<StageCanvas>();
-        if (canvas != watched)
-        {
-            Watch(canvas);
-        }
     }
 
     protected override void OnDestroy()
@@ -95,7 +99,7 @@ public sealed class LaunchDirector : Behaviour
     // One press a frame, from the frame after the menu's own start.
     private void PressMenuButtons()
     {
-        if (pressed >= request.MenuPresses.Count || Find("Canvas")?.GetComponent<MenuCanvas>() is not { } menu)
+        if (pressed >= request.MenuPresses.Count || menu is not { GameObject.IsDestroyed: false, GameObject.ActiveInHierarchy: true })
         {
             menuFrames = 0;
             return;
@@ -188,7 +192,7 @@ public sealed class LaunchDirector : Behaviour
         {
             tape.Play(replay);
             Engine.Log.Info("Watching a replay of stage " + (replay.Stage + 1) + ": " + replay.Result);
-            Engine.Scenes.LoadScene(StageScene);
+            Engine.Scenes.LoadScene(SceneNames.Stage);
         }
         else if (request.Stage is { } stage)
         {
@@ -202,7 +206,7 @@ public sealed class LaunchDirector : Behaviour
         game.playerIndex = request.Character ?? game.playerIndex;
         game.runLevels = request.Levels;
         Engine.Log.Info("Starting stage " + (stage + 1) + " with " + game.characterStates[game.playerIndex].name);
-        Engine.Scenes.LoadScene(StageScene);
+        Engine.Scenes.LoadScene(SceneNames.Stage);
     }
 
     private void OnFocusChanged(bool focused)
@@ -234,7 +238,7 @@ public sealed class LaunchDirector : Behaviour
         Summary = new RunSummary(
             won, (int)run.currentStage, game.playerIndex, Rounding.ToNearestInt(run.gameScore), run.gameGold,
             Rounding.ToNearestInt(watched!.meterFloat), Time.Time - watched.startTime,
-            Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false });
+            Engine.FindObjectOfType<MapManager>() is { createBoss: false });
         Engine.Log.Summary(Summary.ToString());
         RunTape.Of(Engine)?.Finish(Summary);
         if (QuitWhenSettled)

@@ -77,7 +77,7 @@ public sealed partial class Player : Behaviour
         tape = RunTape.Of(Engine);
         FirstJump = Time.Time;
         currentHP = game.GetcurrentMaxProperties(game.playerIndex, GameEnum.eCharacterProperties.CP_HP);
-        stageCanvas ??= Find("Canvas")?.GetComponent<StageCanvas>();
+        stageCanvas ??= Engine.FindObjectOfType<StageCanvas>();
         if (animator != null)
         {
             animator.Controller = Engine.Resources.Load<AnimatorController>("Animations/Player/Animator_" + game.characterStates[game.playerIndex].name);

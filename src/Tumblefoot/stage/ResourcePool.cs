@@ -243,7 +243,7 @@ public sealed class ResourcePool : Behaviour
     // Damage numbers are shown on the HUD's canvas: made there, they leave the canvas room for all of them before play.
     private void PlaceOnCanvas(string path)
     {
-        var canvas = Find("Canvas");
+        var canvas = Engine.FindObjectOfType<StageCanvas>()?.GameObject;
         if (canvas != null && Engine.Resources.Load<GameObject>(path) is { } template && playCopies.TryGetValue(template, out var copies))
         {
             foreach (var copy in copies)
