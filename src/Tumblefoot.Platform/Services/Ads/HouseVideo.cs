@@ -12,7 +12,7 @@ namespace Tumblefoot.Platform.Services.Ads;
 /// button (or the back key) skips before the end and closes after it. It runs on real time, like a video, and
 /// holds still while the window is not in front.
 /// </summary>
-public sealed class HouseVideo : Behaviour
+public sealed class HouseVideo : HouseScreen
 {
     public const float Length = 5f;
 
@@ -50,7 +50,6 @@ public sealed class HouseVideo : Behaviour
     private GameObject? endCard;
     private Action? started;
     private Action? ended;
-    private Action<bool>? closed;
     private int coinCount;
 
     /// <summary>Real seconds played, up to <see cref="Length"/>.</summary>
@@ -67,24 +66,10 @@ public sealed class HouseVideo : Behaviour
         var video = root.AddComponent<HouseVideo>();
         video.started = started;
         video.ended = ended;
-        video.closed = closed;
+        video.WhenClosed(() => closed(video.Ended));
         video.Build(engine, root);
         video.Show(0f);
         return video;
-    }
-
-    /// <summary>The close button: a skip before the end, the way out after it.</summary>
-    public void OnClose()
-    {
-        var done = closed;
-        closed = null;
-        if (done == null)
-        {
-            return;
-        }
-
-        Destroy(GameObject);
-        done(Ended);
     }
 
     protected internal override void Update()
@@ -95,9 +80,8 @@ public sealed class HouseVideo : Behaviour
             start();
         }
 
-        if (Engine.Input.BackKeyDown)
+        if (ClosedByBackKey())
         {
-            OnClose();
             return;
         }
 

@@ -6,17 +6,16 @@ using Tumblefoot.Platform.Ui;
 namespace Tumblefoot.Platform.Services.Ads;
 
 /// <summary>The house interstitial: a full-screen card of the four stages and the five friends, closed with its button or the back key.</summary>
-public sealed class InterstitialCard : Behaviour
+public sealed class InterstitialCard : HouseScreen
 {
     private readonly List<(Image Image, Rendering.Sprite?[] Frames)> idlers = new();
-    private Action? closed;
     private float seconds;
 
     internal static InterstitialCard Show(Engine.Engine engine, Action closed)
     {
         var root = HouseArt.Root(engine, "HouseInterstitial", ScreenParts.SortOrder, coversGame: true);
         var card = root.AddComponent<InterstitialCard>();
-        card.closed = closed;
+        card.WhenClosed(closed);
         var backdrop = HouseArt.Fill(engine, "Backdrop", root.Transform);
         backdrop.AddComponent<Image>().Sprite = HouseArt.Sprite(engine, "UI/overlay");
         var panel = HouseArt.Picture(engine, root.Transform, "UI/panel_large", Vector2.Zero, new Vector2(1200f, 800f)).Transform;
@@ -38,31 +37,10 @@ public sealed class InterstitialCard : Behaviour
         return card;
     }
 
-    public void OnClose()
-    {
-        var done = closed;
-        closed = null;
-        if (done == null)
-        {
-            return;
-        }
-
-        Destroy(GameObject);
-        done();
-    }
-
-    /// <summary>Taken down without a close event, when its advertisement is destroyed.</summary>
-    internal void Remove()
-    {
-        closed = null;
-        Destroy(GameObject);
-    }
-
     protected internal override void Update()
     {
-        if (Engine.Input.BackKeyDown)
+        if (ClosedByBackKey())
         {
-            OnClose();
             return;
         }
 
