@@ -32,7 +32,7 @@ internal static class MenuBench
             var times = new List<double>();
             for (var trip = 0; trip <= Trips; trip++)
             {
-                if (!StepUntil(engine, () => engine.Scenes.ActiveScene.Name == "_Scenes/Menu"))
+                if (!StepUntil(engine, () => engine.Scenes.ActiveScene.Name == SceneNames.Menu))
                 {
                     Console.Error.WriteLine("the menu never came");
                     return 1;
@@ -41,7 +41,7 @@ internal static class MenuBench
                 StepFrames(engine, 3);
                 var clock = Stopwatch.StartNew();
                 engine.Find("Canvas")!.GetComponent<MenuCanvas>()!.OnRun();
-                StepUntil(engine, () => engine.Scenes.ActiveScene.Name == "_Scenes/Stage");
+                StepUntil(engine, () => engine.Scenes.ActiveScene.Name == SceneNames.Stage);
                 engine.Step(SimulationHost.SixtyHertz);
                 clock.Stop();
                 if (trip > 0)
@@ -53,7 +53,7 @@ internal static class MenuBench
             }
 
             // Steady time on the menu: the world drifts by and every physics step re-applies the screen.
-            StepUntil(engine, () => engine.Scenes.ActiveScene.Name == "_Scenes/Menu");
+            StepUntil(engine, () => engine.Scenes.ActiveScene.Name == SceneNames.Menu);
             StepFrames(engine, 60);
             var before = GC.GetAllocatedBytesForCurrentThread();
             StepFrames(engine, IdleFrames);

@@ -29,7 +29,7 @@ public sealed class GameOverCanvas : Behaviour
     {
         Time.TimeScale = 1f;
         GameObject.SetActive(false);
-        Scenes.LoadScene("_Scenes/Menu");
+        Scenes.LoadScene(SceneNames.Menu);
     }
 
     public void OnResume()

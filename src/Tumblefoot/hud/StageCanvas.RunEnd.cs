@@ -109,7 +109,7 @@ public sealed partial class StageCanvas
         else if (!settled)
         {
             Time.TimeScale = 1f;
-            Scenes.LoadScene("_Scenes/Menu");
+            Scenes.LoadScene(SceneNames.Menu);
         }
     }
 

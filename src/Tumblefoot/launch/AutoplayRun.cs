@@ -61,7 +61,7 @@ public sealed class AutoplayRun : IDisposable
     }
 
     /// <summary>Whether the stage scene is the one running.</summary>
-    public bool InStage => engine.Scenes.ActiveScene.Name == "_Scenes/Stage";
+    public bool InStage => engine.Scenes.ActiveScene.Name == SceneNames.Stage;
 
     public void Step()
     {

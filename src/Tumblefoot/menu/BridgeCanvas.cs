@@ -8,7 +8,6 @@ namespace Tumblefoot.Game;
 /// <summary>The loading scene between the menu and a run: one loading panel, the play tips, and the stage loading behind them.</summary>
 public sealed class BridgeCanvas : Behaviour
 {
-    private const string StageScene = "_Scenes/Stage";
     private const int FirstTip = 13;
 
     public GameObject[] loadingPanels = [];
@@ -42,7 +41,7 @@ public sealed class BridgeCanvas : Behaviour
         }
 
         loadingDataText.Value = "Loading requested ...";
-        var load = Scenes.LoadSceneAsync(StageScene);
+        var load = Scenes.LoadSceneAsync(SceneNames.Stage);
         if (load == null)
         {
             yield break;

@@ -29,7 +29,7 @@ public sealed class Intro : Behaviour
     {
         yield return new WaitForSeconds(SecondsShown);
         Engine.Log.Info("Load Menu Scene");
-        Engine.Scenes.LoadScene("_Scenes/Menu");
+        Engine.Scenes.LoadScene(SceneNames.Menu);
     }
 
     // The same key=value reading as the cloud text, on a fixed sample, so a start-up log shows the parser alive.

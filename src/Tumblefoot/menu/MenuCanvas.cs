@@ -13,7 +13,6 @@ namespace Tumblefoot.Game;
 /// </summary>
 public sealed partial class MenuCanvas : Behaviour
 {
-    private const string BridgeScene = "Bridge";
     private const string English = "English";
     private const string Korean = "한국어";
     private const string DefaultSocialMediaPage = "https://www.facebook.com/tumblefootgame";
@@ -239,7 +238,7 @@ public sealed partial class MenuCanvas : Behaviour
     {
         loadingPanel.SetActive(true);
         Scenes.UnloadSceneAsync(Scenes.ActiveScene.Name);
-        Scenes.LoadScene(BridgeScene);
+        Scenes.LoadScene(SceneNames.Bridge);
     }
 
     public void OnOption()

@@ -11,8 +11,6 @@ namespace Tumblefoot.Game;
 /// </summary>
 public sealed class RunTape : IFrameLengths
 {
-    public const string StageScene = "_Scenes/Stage";
-
     private static readonly int ActionCount = Enum.GetValues<RunAction>().Length;
 
     private readonly Engine engine;
@@ -204,7 +202,7 @@ public sealed class RunTape : IFrameLengths
     private void OnReplacing(string scene)
     {
         inRun = false;
-        if (scene != StageScene)
+        if (scene != SceneNames.Stage)
         {
             // The loading scene comes before the replay's stage; any scene after it ends the replay.
             if (replayCame)

@@ -51,7 +51,7 @@ internal sealed class TapedGame : IDisposable
 
     public ReplayLibrary Library => Engine.Services.Get<ReplayLibrary>();
 
-    public bool InStage => Engine.Scenes.ActiveScene.Name == RunTape.StageScene && Engine.Find("Player") != null;
+    public bool InStage => Engine.Scenes.ActiveScene.Name == SceneNames.Stage && Engine.Find("Player") != null;
 
     public List<string> Samples { get; } = new();
 
