@@ -1,11 +1,4 @@
-using Tumblefoot.Balance;
 using Tumblefoot.Bench;
-
-// The balance bench's worker processes are this program too.
-if (args is [BalanceWorker.Flag])
-{
-    return BalanceWorker.Serve(Console.In, Console.Out);
-}
 
 // Each bench takes the words after its name (run: --stage N, soak: --runs N).
 var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)

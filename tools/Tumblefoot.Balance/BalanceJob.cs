@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Tumblefoot.Balance;
 
 /// <summary>
@@ -30,18 +28,3 @@ public sealed record RunResult(
     float BossHealthLeft,
     float[] ScoreTrace,
     float BossFightSeconds = 0f);
-
-/// <summary>Jobs and results as single lines between the tool and its workers.</summary>
-public static class WorkerLines
-{
-    public const string ResultPrefix = "balance-result ";
-
-    public static string Job(BalanceJob job) => JsonSerializer.Serialize(job);
-
-    public static BalanceJob ReadJob(string line) => JsonSerializer.Deserialize<BalanceJob>(line) ?? throw new InvalidDataException("an empty job");
-
-    public static string Result(RunResult result) => ResultPrefix + JsonSerializer.Serialize(result);
-
-    public static RunResult ReadResult(string line) =>
-        JsonSerializer.Deserialize<RunResult>(line[ResultPrefix.Length..]) ?? throw new InvalidDataException("an empty result");
-}

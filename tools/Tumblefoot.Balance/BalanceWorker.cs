@@ -7,30 +7,14 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Balance;
 
 /// <summary>
-/// A worker process: it reads jobs from its input, one a line, plays each with its bot in the same headless run as
-/// --headless --autoplay (or --autoplay human), one after another, and writes one result line for each.
+/// One balance run: its bot plays the job in the same headless game as --headless --autoplay (or --autoplay human),
+/// in an engine and a throwaway profile of its own, so runs on other threads never meet it.
 /// </summary>
 public static class BalanceWorker
 {
-    public const string Flag = "--balance-worker";
-
     // Ten minutes of play is far more than any stage and its boss take.
     private const int FrameBudget = 60 * 60 * 10;
     private const int FramesPerSecond = 60;
-
-    public static int Serve(TextReader input, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(input);
-        ArgumentNullException.ThrowIfNull(output);
-        var assets = SourceTree.Assets(typeof(BalanceWorker).Assembly);
-        while (input.ReadLine() is { } line)
-        {
-            output.WriteLine(WorkerLines.Result(Play(assets, WorkerLines.ReadJob(line))));
-            output.Flush();
-        }
-
-        return 0;
-    }
 
     public static RunResult Play(string assets, BalanceJob job)
     {
@@ -71,5 +55,5 @@ public static class BalanceWorker
     }
 
     private static bool BossHasCome(AutoplayRun run) =>
-        run.InStage && run.Engine.Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false };
+        run.InStage && run.Engine.FindObjectOfType<MapManager>() is { createBoss: false };
 }

@@ -3,12 +3,6 @@ using System.Globalization;
 using Tumblefoot.Balance;
 using Tumblefoot.Platform.Content;
 
-// The tool starts copies of itself as its workers.
-if (args is [BalanceWorker.Flag])
-{
-    return BalanceWorker.Serve(Console.In, Console.Out);
-}
-
 const string Usage = "usage: Tumblefoot.Balance [--seeds N (1-1000, default 10)] [--workers N (default: the cores)] [--out FOLDER (default docs/)]\n"
     + "  while tuning, a part of the plan (printed, written only with --out): [--bot bot|human] [--stage N,N] [--character N,N] [--levels L,L (uniform)]";
 var seeds = 10;
@@ -53,13 +47,11 @@ for (var i = 0; i < args.Length; i++)
 
 var jobs = BalancePlan.Jobs(scope, seeds);
 Console.Error.WriteLine("Balance: " + jobs.Count + " runs on stages " + string.Join(", ", scope.Stages.Select(s => s + 1)) + ", " + workers + " workers");
+var pool = new WorkerPool(assets, workers);
+pool.Warm();
 var bar = new ProgressBar(jobs.Count, Console.Error);
 var clock = Stopwatch.StartNew();
-RunResult[] results;
-using (var pool = new WorkerPool(Math.Min(workers, jobs.Count)))
-{
-    results = pool.Run(jobs, bar.Show);
-}
+var results = pool.Run(jobs, bar.Show);
 
 var took = clock.Elapsed;
 if (!scope.Whole)

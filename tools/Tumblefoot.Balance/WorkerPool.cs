@@ -1,103 +1,66 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Reflection;
-
 namespace Tumblefoot.Balance;
 
 /// <summary>
-/// A few worker processes, each running many runs one after another (never a process per run); a batch of jobs goes
-/// to whichever worker is free next, and its results come back in the jobs' order. Workers stay for later batches.
+/// A few worker threads in this process, each playing one game at a time in its own engine, one run after another;
+/// the next job goes to whichever worker is free, and the results come back in the jobs' order. The game's code is
+/// compiled once for every worker, so only the first runs of the process are cold.
 /// </summary>
-public sealed class WorkerPool : IDisposable
+public sealed class WorkerPool
 {
-    private readonly Worker[] workers;
+    // Far from the seeds of the plan, though nothing of a run is kept anyway.
+    private const int WarmSeed = 1_000_000;
 
-    public WorkerPool(int count)
+    private readonly string assets;
+
+    public WorkerPool(string assets, int count)
     {
-        workers = Enumerable.Range(0, Math.Max(1, count)).Select(_ => new Worker()).ToArray();
+        this.assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        Count = Math.Max(1, count);
     }
 
-    public int Count => workers.Length;
+    public int Count { get; }
+
+    /// <summary>A stage 1 run on every worker, forgotten: the game's code is compiled and its content loaded before anything is measured.</summary>
+    public void Warm() =>
+        Run(Enumerable.Range(0, Count).Select(i => new BalanceJob(0, 0, BalanceTables.Uniform(1), WarmSeed + i)).ToArray());
 
     public RunResult[] Run(IReadOnlyList<BalanceJob> jobs, Action<int>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(jobs);
-        var queue = new ConcurrentQueue<int>(Enumerable.Range(0, jobs.Count));
         var results = new RunResult[jobs.Count];
+        var next = -1;
         var done = 0;
-        var tasks = workers.Select(worker => Task.Run(() =>
+        Exception? failure = null;
+        var workers = Enumerable.Range(0, Math.Min(Count, Math.Max(1, jobs.Count))).Select(i => new Thread(() =>
         {
-            while (queue.TryDequeue(out var index))
+            try
             {
-                results[index] = worker.Play(jobs[index]);
-                progress?.Invoke(Interlocked.Increment(ref done));
+                for (var index = Interlocked.Increment(ref next); index < jobs.Count && Volatile.Read(ref failure) == null; index = Interlocked.Increment(ref next))
+                {
+                    results[index] = BalanceWorker.Play(assets, jobs[index]);
+                    progress?.Invoke(Interlocked.Increment(ref done));
+                }
             }
-        })).ToArray();
-        Task.WaitAll(tasks);
-        return results;
-    }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+            }
+        })
+        {
+            Name = "balance worker " + (i + 1),
+            IsBackground = true,
+        }).ToArray();
 
-    public void Dispose()
-    {
         foreach (var worker in workers)
         {
-            worker.Dispose();
+            worker.Start();
         }
-    }
 
-    private sealed class Worker : IDisposable
-    {
-        private readonly Process process;
-        private readonly ConcurrentQueue<string> errors = new();
-
-        // The worker is this very program with the worker flag, started the way this one was (its own executable, or dotnet and the assembly).
-        public Worker()
+        foreach (var worker in workers)
         {
-            var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown");
-            var start = new ProcessStartInfo(self)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            {
-                start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-            }
-
-            start.ArgumentList.Add(BalanceWorker.Flag);
-            process = Process.Start(start) ?? throw new InvalidOperationException("A worker could not be started");
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data != null)
-                {
-                    errors.Enqueue(e.Data);
-                }
-            };
-            process.BeginErrorReadLine();
+            worker.Join();
         }
 
-        public RunResult Play(BalanceJob job)
-        {
-            process.StandardInput.WriteLine(WorkerLines.Job(job));
-            process.StandardInput.Flush();
-            while (process.StandardOutput.ReadLine() is { } line)
-            {
-                if (line.StartsWith(WorkerLines.ResultPrefix, StringComparison.Ordinal))
-                {
-                    return WorkerLines.ReadResult(line);
-                }
-            }
-
-            throw new InvalidOperationException("A worker ended before its run did: " + string.Join(" | ", errors.TakeLast(5)));
-        }
-
-        public void Dispose()
-        {
-            process.StandardInput.Close();
-            process.WaitForExit();
-            process.Dispose();
-        }
+        return failure == null ? results : throw new InvalidOperationException("A balance run failed: " + failure.Message, failure);
     }
 }
