@@ -25,6 +25,9 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private readonly RunLimit limit;
     private readonly Stopwatch frameClock = new();
     private readonly DrawnScroll? scroll;
+    private FramePacer pacer = null!;
+    private KeyboardState lastKeys;
+    private MouseState lastMouse;
     private float drawnAt;
     private Engine engine = null!;
     private DesktopInput input = null!;
@@ -102,6 +105,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
         SceneSetup(engine);
+        pacer = new FramePacer(vsyncAsked: !options.NoVsync && options.FrameRate == null, engine.Log);
         frameClock.Start();
     }
 
@@ -124,6 +128,9 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // A paused run stands still: it needs no more frames than it takes to answer the player.
+        var still = engine.Time.TimeScale == 0f && limit.IsOpenEnded;
+        pacer.WaitForFrame(still);
         var elapsed = frameClock.Elapsed.TotalSeconds;
         frameClock.Restart();
         engine.StepRealTime(elapsed);
@@ -131,6 +138,15 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         if (engine.SceneAwaitsStart)
         {
             // A scene that has not run its first hooks is half built: the next frame shows it whole.
+            SuppressDraw();
+        }
+
+        var keys = Keyboard.GetState();
+        var mouse = Mouse.GetState();
+        var acted = keys != lastKeys || mouse != lastMouse;
+        (lastKeys, lastMouse) = (keys, mouse);
+        if (!pacer.ShouldDraw(still, acted))
+        {
             SuppressDraw();
         }
 
