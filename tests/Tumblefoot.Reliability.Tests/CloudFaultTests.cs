@@ -120,6 +120,35 @@ public sealed class CloudFaultTests
         Assert.Contains(cloudIsAFile ? "is a file, not a folder" : "is a folder, not a file", line.Text, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void AReadOnlyCloudFolderIsReportedAsReadOnlyAtOnceAndOnce()
+    {
+        using var disk = SmallDisk.TryMount(out var whyNot);
+        Skip.If(disk == null, whyNot);
+        using var host = new GameHost(disk.Path, signedInAs: Player);
+        host.Games.Configure(new GamesClientConfiguration(SavedGames: true, DebugLogging: false));
+        host.Games.Authenticate(true, _ => { });
+        host.Settle();
+        host.Games.OpenSavedGame(Save, ConflictResolutionStrategy.UseLongestPlaytime, (s, _) => Assert.Equal(RequestStatus.Success, s));
+        host.Settle();
+        Assert.True(File.Exists(Path.Combine(host.Games.Cloud.Root, CloudFolder.LockFileName)));
+        disk.ReadOnly(true);
+
+        var statuses = new List<RequestStatus>();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 3; i++)
+        {
+            host.Games.OpenSavedGame(Save, ConflictResolutionStrategy.UseLongestPlaytime, (s, _) => statuses.Add(s));
+            host.Settle();
+        }
+
+        disk.ReadOnly(false);
+        Assert.True(clock.Elapsed < host.Games.Cloud.LockPatience, "the requests waited " + clock.Elapsed + " for a lock");
+        Assert.Equal([RequestStatus.InternalError, RequestStatus.InternalError, RequestStatus.InternalError], statuses);
+        var line = Assert.Single(host.Sim.Log.Lines, l => l.IsError && l.Text.StartsWith("Games service: ", StringComparison.Ordinal));
+        Assert.Contains("the cloud folder " + host.Games.Cloud.Root + " is read-only", line.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TemporaryFilesACrashedWriterLeftAreCleanedByTheNextOne()
     {
