@@ -24,6 +24,7 @@ public static class GameStartup
             HumanAutoplay = options.HumanAutoplay,
             Levels = options.Levels,
             MenuPresses = options.MenuPresses,
+            GamesServer = options.GamesServer,
         };
         var engine = GameLaunch.CreateEngine(
             SourceTree.Assets(typeof(GameStartup).Assembly), folders, request, log, options.Seed ?? Environment.TickCount, options.Headless, typeof(GameStartup).Assembly);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
+using Tumblefoot.Platform.Services.Games.Online;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Desktop;
@@ -64,6 +65,9 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: measure drawing instead of playing.</summary>
     public bool BenchDraw { get; init; }
+
+    /// <summary>The online games server to use instead of the local games service.</summary>
+    public Uri? GamesServer { get; init; }
 }
 
 /// <summary>The command line: every option, its help text and its checks.</summary>
@@ -121,13 +125,19 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> ScrollReport = new("--scroll-report") { Description = "At the end, print how evenly the ground moved from frame to frame" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Watch the run recorded in FILE (the profile's replays folder keeps them)", HelpName = "FILE" };
     private static readonly Option<bool> BenchDraw = new("--bench-draw") { Hidden = true };
+    private static readonly Option<Uri?> GamesServer = new("--games-server")
+    {
+        Description = "Sign in, save and rank on the games server at URL instead of this computer's games service",
+        HelpName = "URL",
+        CustomParser = ParseServer,
+    };
 
     /// <summary>The options, or an exit code: 0 after help, <see cref="UsageError"/> after a bad command line.</summary>
     public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, Replay, BenchDraw,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, Replay, BenchDraw, GamesServer,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -171,6 +181,7 @@ public static class LaunchOptionsParser
             ScrollReport = result.GetValue(ScrollReport),
             ReplayFile = result.GetValue(Replay),
             BenchDraw = result.GetValue(BenchDraw),
+            GamesServer = result.GetValue(GamesServer),
         }, 0);
     }
 
@@ -198,6 +209,19 @@ public static class LaunchOptionsParser
         {
             r.AddError("--screenshot needs a window: a headless run draws nothing");
         }
+    }
+
+    // An http or https address; anything else (a file, a script) is no games server.
+    private static Uri? ParseServer(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (GamesServerAddress.TryParse(text, out var server))
+        {
+            return server;
+        }
+
+        r.AddError("--games-server takes an http:// or https:// address, not \"" + text + "\"");
+        return null;
     }
 
     // Four whole numbers from 1 to 9999, comma-separated.

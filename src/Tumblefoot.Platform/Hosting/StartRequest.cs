@@ -26,4 +26,7 @@ public sealed record StartRequest
 
     /// <summary>Whether finished runs are kept as replays in the profile (tools running thousands of runs say no).</summary>
     public bool KeepReplays { get; init; } = true;
+
+    /// <summary>The online games server to use; none for the build settings' choice (the local service unless they name one).</summary>
+    public Uri? GamesServer { get; init; }
 }

@@ -1,7 +1,9 @@
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Device;
 using Tumblefoot.Platform.Services.Ads;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Services.Games;
+using Tumblefoot.Platform.Services.Games.Online;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Platform.Services;
@@ -19,8 +21,17 @@ public static class PlatformServices
         preferences.AttachTo(engine);
         engine.Services.Add(preferences);
         engine.Services.Add<IDeviceServices>(new DeviceServices(engine, headless));
-        var cloud = new CloudFolder(folders.SharedFolder("cloud"));
-        engine.Services.Add<IGamesService>(new LocalGamesService(engine, folders.ProfileFolder, cloud, GamesServiceSettings.From(settings)));
+        var games = GamesServiceSettings.From(settings);
+        if ((engine.Services.TryGet<StartRequest>()?.GamesServer ?? games.Server) is { } server)
+        {
+            var online = new OnlineGamesService(engine, folders.ProfileFolder, server);
+            engine.Exiting += online.Dispose;
+            engine.Services.Add<IGamesService>(online);
+        }
+        else
+        {
+            engine.Services.Add<IGamesService>(new LocalGamesService(engine, folders.ProfileFolder, new CloudFolder(folders.SharedFolder("cloud")), games));
+        }
         var ads = AdSettings.From(settings);
         engine.Services.Add(ads);
         engine.Services.Add<IRewardBasedVideoAd>(new LocalRewardBasedVideoAd(engine, ads));

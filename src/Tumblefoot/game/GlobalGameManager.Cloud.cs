@@ -6,7 +6,8 @@ namespace Tumblefoot.Game;
 /// <summary>Sign-in to the games service and the one cloud saved game that holds the progress.</summary>
 public sealed partial class GlobalGameManager
 {
-    private const string SavedGameName = "tumblefoot";
+    /// <summary>The one cloud saved game; a games server reads the account's progress from it.</summary>
+    public const string SavedGameName = "tumblefoot";
 
     private IGamesService Games => Engine.Games();
 

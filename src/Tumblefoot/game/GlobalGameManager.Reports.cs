@@ -1,3 +1,5 @@
+using Tumblefoot.Platform.Services.Games;
+
 namespace Tumblefoot.Game;
 
 /// <summary>Scores, gold and boss defeats to the leaderboards; thresholds, characters and defeats to the achievements.</summary>
@@ -24,7 +26,10 @@ public sealed partial class GlobalGameManager
 
     private GPGSIds Ids => Engine.Ids();
 
-    /// <summary>Sends the stored best of the current stage; the answer, whatever it is, marks that best as submitted.</summary>
+    /// <summary>
+    /// Sends the stored best of the current stage, with the kept replay of the run that made it (a games server plays
+    /// it before the score counts); the answer, whatever it is, marks that best as submitted.
+    /// </summary>
     public void ReportScore()
     {
         var stage = (int)currentGameStatus.currentStage;
@@ -33,7 +38,9 @@ public sealed partial class GlobalGameManager
             return;
         }
 
-        Games.ReportScore(Ids.StageLeaderboard(stage), Rounding.ToNearestInt(highScores[stage]), success =>
+        var best = Rounding.ToNearestInt(highScores[stage]);
+        var run = Engine.Services.TryGet<ReplayLibrary>()?.BestRun(stage) is { } replay && replay.Result.Score == best ? ReplayFile.Write(replay) : null;
+        Games.ReportScore(Ids.StageLeaderboard(stage), best, run, success =>
         {
             var current = (int)currentGameStatus.currentStage;
             if (IsStage(current))

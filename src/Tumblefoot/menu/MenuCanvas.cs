@@ -2,6 +2,7 @@ using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Platform.Services.Games.Online;
 using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
@@ -102,7 +103,20 @@ public sealed partial class MenuCanvas : Behaviour
         clickSound = Find("ClickSound")?.GetComponent<AudioSource>();
         upgradeSound = Find("UpgradeSound")?.GetComponent<AudioSource>();
         loadingPanel.SetActive(false);
+        if (Engine.Games() is OnlineGamesService online)
+        {
+            online.RunChosen += OnWatchOnlineRun;
+        }
+
         UpdateMenuScreen();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Games() is OnlineGamesService online)
+        {
+            online.RunChosen -= OnWatchOnlineRun;
+        }
     }
 
     protected override void FixedUpdate()

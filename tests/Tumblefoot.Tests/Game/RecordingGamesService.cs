@@ -35,7 +35,7 @@ internal sealed class RecordingGamesService(Tumblefoot.Platform.Engine.Engine en
     public void CommitSavedGame(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<RequestStatus, SavedGameMetadata?> completion) =>
         Later(() => completion(RequestStatus.Success, game));
 
-    public void ReportScore(string leaderboardId, long score, Action<bool> completion)
+    public void ReportScore(string leaderboardId, long score, byte[]? replay, Action<bool> completion)
     {
         Note("score " + leaderboardId + " " + score);
         Later(() => completion(Answer));

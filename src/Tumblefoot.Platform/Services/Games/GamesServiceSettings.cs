@@ -1,4 +1,5 @@
 using Tumblefoot.Platform.Content;
+using Tumblefoot.Platform.Services.Games.Online;
 
 namespace Tumblefoot.Platform.Services.Games;
 
@@ -19,6 +20,9 @@ public sealed class GamesServiceSettings
     /// <summary>Success means requests work; any other status makes every request fail with it.</summary>
     public RequestStatus FailWith { get; set; } = RequestStatus.Success;
 
+    /// <summary>An online games server to use instead of the local service ("server"; empty for none).</summary>
+    public Uri? Server { get; set; }
+
     public static GamesServiceSettings From(BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -32,6 +36,16 @@ public sealed class GamesServiceSettings
         else
         {
             settings.Log.Error("Build setting " + SectionName + ".failWith is not a request status: " + failure + "; requests will succeed");
+        }
+
+        var server = section.GetString("server", "");
+        if (GamesServerAddress.TryParse(server, out var address))
+        {
+            result.Server = address;
+        }
+        else if (server.Length > 0)
+        {
+            settings.Log.Error("Build setting " + SectionName + ".server is not an http or https address: " + server + "; the local games service is used");
         }
 
         return result;

@@ -29,8 +29,8 @@ public interface IGamesService
 
     void CommitSavedGame(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<RequestStatus, SavedGameMetadata?> completion);
 
-    /// <summary>Sends a score; the leaderboard keeps each player's best.</summary>
-    void ReportScore(string leaderboardId, long score, Action<bool> completion);
+    /// <summary>Sends a score, with the replay file of the run that made it if there is one (a service may play it to prove the score); the leaderboard keeps each player's best.</summary>
+    void ReportScore(string leaderboardId, long score, byte[]? replay, Action<bool> completion);
 
     /// <summary>Sets an achievement's progress in percent; 100 unlocks it. Progress never goes back.</summary>
     void ReportProgress(string achievementId, double percent, Action<bool> completion);
@@ -38,4 +38,14 @@ public interface IGamesService
     void ShowLeaderboards();
 
     void ShowAchievements();
+}
+
+public static class GamesServiceScores
+{
+    /// <summary>A score that no run stands for (gold, boss defeats).</summary>
+    public static void ReportScore(this IGamesService games, string leaderboardId, long score, Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        games.ReportScore(leaderboardId, score, null, completion);
+    }
 }

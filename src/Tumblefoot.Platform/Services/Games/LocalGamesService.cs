@@ -77,7 +77,7 @@ public sealed class LocalGamesService : IGamesService
         }
 
         signInScreenOpen = true;
-        SignInScreen.Show(engine, Cloud.AccountNames(), memory.Player, chosen =>
+        SignInScreen.Show(engine, Cloud.AccountNames(), memory.Player, "", chosen =>
         {
             signInScreenOpen = false;
             if (chosen == null)
@@ -153,7 +153,8 @@ public sealed class LocalGamesService : IGamesService
             completion);
     }
 
-    public void ReportScore(string leaderboardId, long score, Action<bool> completion)
+    /// <summary>The local boards trust the computer they are on: a replay is not asked for.</summary>
+    public void ReportScore(string leaderboardId, long score, byte[]? replay, Action<bool> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
         var player = memory.Player;

@@ -17,7 +17,7 @@ public sealed class SignInScreen : Behaviour
     /// <summary>The name field, for the keyboard and for tests.</summary>
     public InputField? NameField => nameField;
 
-    internal static SignInScreen Show(Engine.Engine engine, IReadOnlyList<string> accounts, string lastPlayer, Action<string?> done)
+    internal static SignInScreen Show(Engine.Engine engine, IReadOnlyList<string> accounts, string lastPlayer, string message, Action<string?> done)
     {
         var (root, panel) = ScreenParts.Screen(engine, "GamesServiceSignIn", "panel_medium", new Vector2(800f, 560f));
         var screen = root.AddComponent<SignInScreen>();
@@ -40,7 +40,7 @@ public sealed class SignInScreen : Behaviour
         screen.nameField.Placeholder.Color = ScreenParts.Ink with { A = 0.45f };
         screen.nameField.OnSubmit = new UiOperation { Target = root, Operation = nameof(OnConfirm) };
         screen.nameField.Value = lastPlayer;
-        screen.message = ScreenParts.Label(engine, panel, "", new Vector2(0f, -128f), new Vector2(700f, 40f), 26f, font: font);
+        screen.message = ScreenParts.Label(engine, panel, message, new Vector2(0f, -128f), new Vector2(700f, 40f), 26f, font: font);
         ScreenParts.Button(engine, panel, "green", ScreenWords.Text(engine, ScreenWord.SignIn), new Vector2(-150f, -205f), new Vector2(260f, 78f), root, nameof(OnConfirm), font);
         var screenPanel = root.GetComponent<Panel>()!;
         screenPanel.Back = ScreenParts.Button(engine, panel, "red", ScreenWords.Text(engine, ScreenWord.Cancel), new Vector2(150f, -205f), new Vector2(260f, 78f), root, nameof(OnCancel), font);
