@@ -17,6 +17,9 @@ public sealed class SignInScreen : Behaviour
     /// <summary>The name field, for the keyboard and for tests.</summary>
     public InputField? NameField => nameField;
 
+    /// <summary>Why the last name was not taken, or empty.</summary>
+    public string Message => message?.Value ?? "";
+
     internal static SignInScreen Show(Engine.Engine engine, IReadOnlyList<string> accounts, string lastPlayer, string message, Action<string?> done)
     {
         var (root, panel) = ScreenParts.Screen(engine, "GamesServiceSignIn", "panel_medium", new Vector2(800f, 560f));

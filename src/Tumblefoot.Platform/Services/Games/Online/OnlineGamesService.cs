@@ -211,7 +211,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         }
 
         var body = JsonSerializer.SerializeToUtf8Bytes(new ProgressRequest(percent), GamesWire.Json);
-        Write("progress:" + achievementId, HttpMethod.Post, "/v1/achievements/" + Uri.EscapeDataString(achievementId), body, answer => () => completion(answer.Ok));
+        Write("progress:" + achievementId + ":" + percent.ToString("R", System.Globalization.CultureInfo.InvariantCulture), HttpMethod.Post, "/v1/achievements/" + Uri.EscapeDataString(achievementId), body, answer => () => completion(answer.Ok));
     }
 
     public void ShowLeaderboards()
