@@ -44,12 +44,12 @@ internal sealed class OnlineHost : IDisposable
     public OnlineGamesService Games { get; }
 
     /// <summary>Steps frames (with real time passing, since the server answers in real time) until <paramref name="done"/>.</summary>
-    public void Await(Func<bool> done, double seconds = 60)
+    public void Await(Func<bool> done, double seconds = 60, Func<string>? state = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the games service did not answer in time");
+            Assert.True(DateTime.UtcNow < deadline, "the games service did not answer in time" + (state == null ? "" : ": " + state()));
             Sim.Step();
             Thread.Sleep(1);
         }
