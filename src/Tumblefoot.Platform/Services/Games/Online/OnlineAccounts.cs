@@ -16,9 +16,7 @@ internal sealed class OnlineAccounts
 
     public OnlineAccounts(string profileFolder, Uri server)
     {
-        // One file per server: accounts on a test server never mix with real ones.
-        var host = string.Concat(server.Authority.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
-        file = Path.Combine(profileFolder, "games-online-" + host + ".json");
+        file = Path.Combine(profileFolder, "games-online-" + FileTag(server) + ".json");
         try
         {
             if (File.Exists(file) && JsonSerializer.Deserialize<State>(File.ReadAllBytes(file), GamesWire.Json) is { } read)
@@ -31,6 +29,9 @@ internal sealed class OnlineAccounts
             // Forgotten: the player signs in again (a new account, since the secret went with the file).
         }
     }
+
+    /// <summary>Names the profile's files of one server: accounts on a test server never mix with real ones.</summary>
+    public static string FileTag(Uri server) => string.Concat(server.Authority.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
 
     public string Player
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using Tumblefoot.Platform.Diagnostics;
 
@@ -17,8 +16,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
     private readonly GamesServerClient client;
     private readonly Outbox outbox;
 
-    // The last version of each saved game seen from the server: what a read of it answers, and what opens while the server is away.
-    private readonly ConcurrentDictionary<string, SavedGameReply> known = new(StringComparer.Ordinal);
+    private readonly SavedGameCache known;
     private readonly string writer = Guid.NewGuid().ToString("N");
     private GamesClientConfiguration configuration = new(SavedGames: false, DebugLogging: false);
     private bool signInScreenOpen;
@@ -31,6 +29,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         accounts = new OnlineAccounts(profileFolder, server);
         client = new GamesServerClient(server, accounts, handler);
         outbox = new Outbox(profileFolder, server, Deliver);
+        known = new SavedGameCache(profileFolder, server);
     }
 
     public Uri Server { get; }
@@ -104,19 +103,21 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
             return;
         }
 
+        var player = accounts.Player;
         Read(
             HttpMethod.Get,
             "/v1/saves/" + name,
             answer =>
             {
-                var game = answer.Read<SavedGameReply>() ?? (answer.Transient && known.TryGetValue(name, out var last) ? last : null);
-                if (game != null)
+                var fetched = answer.Read<SavedGameReply>();
+                var game = fetched ?? (answer.Transient ? known.Get(player, name) : null);
+                if (fetched != null)
                 {
-                    known[name] = game;
+                    known.Set(player, name, fetched);
                 }
 
                 return game == null ? (StatusOf(answer), null)
-                    : (RequestStatus.Success, new SavedGameMetadata(name, accounts.Player, game.Version, TimeSpan.FromMilliseconds(game.PlayedMilliseconds), game.Description, strategy));
+                    : (RequestStatus.Success, new SavedGameMetadata(name, player, game.Version, TimeSpan.FromMilliseconds(game.PlayedMilliseconds), game.Description, strategy));
             },
             completion);
     }
@@ -132,7 +133,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         }
 
         // The data came with the open; a version seen only in metadata is fetched again.
-        if (known.TryGetValue(game.Name, out var opened) && opened.Version == game.Version)
+        if (known.Get(game.Player, game.Name) is { } opened && opened.Version == game.Version)
         {
             var data = opened.Data.ToArray();
             engine.MainThread.Post(() => completion(RequestStatus.Success, data));
@@ -167,7 +168,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
 
             if (!kept.Conflict)
             {
-                known[game.Name] = new SavedGameReply(kept.Version, kept.PlayedMilliseconds, kept.Description, copy);
+                known.Set(game.Player, game.Name, new SavedGameReply(kept.Version, kept.PlayedMilliseconds, kept.Description, copy));
             }
 
             var metadata = game with { Version = kept.Version, TotalTimePlayed = TimeSpan.FromMilliseconds(kept.PlayedMilliseconds), Description = kept.Description };

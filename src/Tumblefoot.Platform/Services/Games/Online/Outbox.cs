@@ -31,8 +31,7 @@ internal sealed class Outbox : IDisposable
 
     public Outbox(string profileFolder, Uri server, Func<OutboxEntry, Answer> send)
     {
-        var host = string.Concat(server.Authority.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
-        file = Path.Combine(profileFolder, "games-outbox-" + host + ".json");
+        file = Path.Combine(profileFolder, "games-outbox-" + OnlineAccounts.FileTag(server) + ".json");
         this.send = send;
         try
         {

@@ -1,0 +1,84 @@
+using System.Net;
+using System.Net.Http.Json;
+using Tumblefoot.Platform.Services.Games.Online;
+
+namespace Tumblefoot.Tests.Services.Online;
+
+/// <summary>Accounts with nothing to leak: checked names, a secret only the profile knows, short sessions, nothing of either in the server's output.</summary>
+[Collection(OnlineCollection.Name)]
+public sealed class OnlineAccountTests(OnlineServer server)
+{
+    [Theory]
+    [InlineData("ab", HttpStatusCode.BadRequest)]
+    [InlineData("has space", HttpStatusCode.BadRequest)]
+    [InlineData("../etc", HttpStatusCode.BadRequest)]
+    [InlineData("a_name_far_longer_than_allowed", HttpStatusCode.BadRequest)]
+    [InlineData("TAKEN", HttpStatusCode.Conflict)]
+    [InlineData("fresh", HttpStatusCode.OK)]
+    public async Task AccountNamesAreCheckedAndUniqueWhateverTheirCase(string name, HttpStatusCode expected)
+    {
+        var (http, taken, _) = await server.AccountAsync("taken");
+        using (http)
+        {
+            var asked = name switch
+            {
+                "TAKEN" => taken.ToUpperInvariant(),
+                "fresh" => OnlineServer.NewName("fresh"),
+                _ => name,
+            };
+            var answer = await http.PostAsJsonAsync("/v1/accounts", new SignInRequest(asked, NewSecret()), GamesWire.Json);
+            Assert.Equal(expected, answer.StatusCode);
+        }
+    }
+
+    [Fact]
+    public async Task OnlyTheSecretsHashIsStoredAndNeitherSecretNorTokenReachesTheLog()
+    {
+        var (http, name, secret) = await server.AccountAsync("quiet");
+        using (http)
+        {
+            var wrong = await http.PostAsJsonAsync("/v1/sessions", new SignInRequest(name, NewSecret()), GamesWire.Json);
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+            var forged = new HttpRequestMessage(HttpMethod.Get, "/v1/achievements");
+            forged.Headers.Authorization = new("Bearer", http.DefaultRequestHeaders.Authorization!.Parameter![..^2] + "AA");
+            Assert.Equal(HttpStatusCode.Unauthorized, (await http.SendAsync(forged)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/v1/achievements")).StatusCode);
+
+            await using var database = Npgsql.NpgsqlDataSource.Create(server.Database.ConnectionString);
+            await using var read = database.CreateCommand("SELECT secret_hash FROM accounts WHERE name = @name");
+            read.Parameters.AddWithValue("name", name);
+            var stored = (byte[])(await read.ExecuteScalarAsync())!;
+            Assert.Equal(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret)), stored);
+
+            var printed = string.Join("\n", server.Server.Output);
+            Assert.DoesNotContain(secret, printed, StringComparison.Ordinal);
+            Assert.DoesNotContain(http.DefaultRequestHeaders.Authorization.Parameter!, printed, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task BadRequestsAreRefusedWithAReasonAndNoInternals()
+    {
+        var (http, _, _) = await server.AccountAsync("bad");
+        using (http)
+        {
+            var huge = new ScoreRequest(1, new byte[3 << 20]);
+            var tooLarge = await http.PostAsJsonAsync("/v1/boards/" + Tumblefoot.Game.GPGSIds.leaderboard_stage1__boxer + "/scores", huge, GamesWire.Json);
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.StatusCode);
+            var unknown = await http.PostAsJsonAsync("/v1/boards/no.such.board/scores", new ScoreRequest(1, null), GamesWire.Json);
+            Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+            var broken = await http.PutAsync("/v1/saves/tumblefoot", new StringContent("{\"openedVersion\": ", System.Text.Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, broken.StatusCode);
+            var injected = await http.GetAsync("/v1/boards/" + Uri.EscapeDataString("x'; DROP TABLE scores; --"));
+            Assert.Equal(HttpStatusCode.NotFound, injected.StatusCode);
+            foreach (var answer in new[] { unknown, broken })
+            {
+                var text = await answer.Content.ReadAsStringAsync();
+                Assert.DoesNotContain("Exception", text, StringComparison.Ordinal);
+                Assert.DoesNotContain("Npgsql", text, StringComparison.Ordinal);
+            }
+        }
+    }
+
+    private static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+}
