@@ -70,22 +70,22 @@ public abstract class GamesServiceContract
     public void BoardsKeepTheBestAndAchievementsNeverGoBack()
     {
         using var player = NewPlayer();
-        var gold = GPGSIds.leaderboard_total_gold_collection;
+        var gold = GPGSIds.BuiltIn.leaderboard_total_gold_collection;
 
         // The online service counts gold up to what the cloud progress holds.
         Commit(player, Open(player), TimeSpan.FromMinutes(1), "totalCollectedGold=500,AppName=Tumblefoot");
         var answers = new List<bool>();
         player.Games.ReportScore(gold, 500, answers.Add);
         player.Games.ReportScore(gold, 300, answers.Add);
-        player.Games.ReportProgress(GPGSIds.achievement_meet_zuda, 100, answers.Add);
-        player.Games.ReportProgress(GPGSIds.achievement_meet_zuda, 30, answers.Add);
+        player.Games.ReportProgress(GPGSIds.BuiltIn.achievement_meet_zuda, 100, answers.Add);
+        player.Games.ReportProgress(GPGSIds.BuiltIn.achievement_meet_zuda, 30, answers.Add);
         player.Await(() => answers.Count == 4);
 
         Assert.Equal([true, true, true, true], answers);
         Assert.Equal(500, player.Best(gold));
         player.Games.ShowAchievements();
         player.Await(() => Achievements(player) != null);
-        Assert.Equal([GPGSIds.achievement_meet_zuda + "   unlocked"], Achievements(player));
+        Assert.Equal([GPGSIds.BuiltIn.achievement_meet_zuda + "   unlocked"], Achievements(player));
     }
 
     [Fact]

@@ -62,9 +62,18 @@ public sealed class OnlineAccountTests(OnlineServer server)
         var (http, _, _) = await server.AccountAsync("bad");
         using (http)
         {
-            var huge = new ScoreRequest(1, new byte[3 << 20]);
-            var tooLarge = await http.PostAsJsonAsync("/v1/boards/" + Tumblefoot.Game.GPGSIds.leaderboard_stage1__boxer + "/scores", huge, GamesWire.Json);
-            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.StatusCode);
+            var huge = new ScoreRequest(1, new byte[Tumblefoot.Game.ReplayFile.MaxBytes * 2]);
+            // Kestrel answers 413 and may close the connection before the client has finished sending.
+            try
+            {
+                var tooLarge = await http.PostAsJsonAsync("/v1/boards/" + Tumblefoot.Game.GPGSIds.BuiltIn.leaderboard_stage1__boxer + "/scores", huge, GamesWire.Json);
+                Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.StatusCode);
+            }
+            catch (HttpRequestException cut) when (cut.InnerException is IOException)
+            {
+                // Refused before it was read.
+            }
+
             var unknown = await http.PostAsJsonAsync("/v1/boards/no.such.board/scores", new ScoreRequest(1, null), GamesWire.Json);
             Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
             var broken = await http.PutAsync("/v1/saves/tumblefoot", new StringContent("{\"openedVersion\": ", System.Text.Encoding.UTF8, "application/json"));

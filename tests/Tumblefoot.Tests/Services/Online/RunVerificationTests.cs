@@ -11,7 +11,7 @@ namespace Tumblefoot.Tests.Services.Online;
 [Collection(OnlineCollection.Name)]
 public sealed class RunVerificationTests(OnlineServer server)
 {
-    private static string Stage4 => GPGSIds.leaderboard_stage4__rboxer;
+    private static string Stage4 => GPGSIds.BuiltIn.leaderboard_stage4__rboxer;
 
     [Fact]
     public void OnePlayerSubmitsARunAndAnotherSeesTheVerifiedScoreAndWatchesIt()
@@ -89,7 +89,7 @@ public sealed class RunVerificationTests(OnlineServer server)
                 _ => honest,
             };
             claim = edit == "score" ? edited.Result.Score : edit == "claim" ? claim + 1 : claim;
-            board = edit == "stage" ? GPGSIds.leaderboard_stage1__boxer : board;
+            board = edit == "stage" ? GPGSIds.BuiltIn.leaderboard_stage1__boxer : board;
 
             var answer = await http.PostAsJsonAsync("/v1/boards/" + board + "/scores", new ScoreRequest(claim, ReplayFile.Write(edited)), GamesWire.Json);
             string said;

@@ -96,7 +96,7 @@ public sealed class ServerAwayTests(OnlineServer shared)
             Assert.Equal(1, offline.Games.WaitingWrites);
             var answered = false;
             BoardReply? board = null;
-            offline.Games.ReadBoard(GPGSIds.leaderboard_stage1__boxer, 1, r => (board, answered) = (r, true));
+            offline.Games.ReadBoard(GPGSIds.BuiltIn.leaderboard_stage1__boxer, 1, r => (board, answered) = (r, true));
             offline.Await(() => answered);
             Assert.Null(board);
         }
