@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--levels", "1,2,3")]
     [InlineData("--levels", "1,x,3,4")]
     [InlineData("--profile", "../elsewhere")]
+    [InlineData("--games-server", "file:///etc/passwd")]
     [InlineData("--no-such-option")]
     public void Bad_values_get_a_message_and_exit_code_2(params string[] args)
     {
@@ -32,7 +33,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.Run(folder.Path, "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed", "--replay" })
+        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed", "--replay", "--games-server" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
