@@ -35,6 +35,21 @@ public sealed class AreaProbe
         return false;
     }
 
+    /// <summary>Whether a gathered solid on the mask's layers that stops a body from the side (not a one-way platform) overlaps the circle.</summary>
+    public bool AnyWall(Vector2 centre, float radius, LayerMask mask)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (mask.Contains(e.Layer) && !e.IsTrigger && e.Box.DistanceSquared(centre) <= radius * radius && !e.Collider.IsOneWay && e.Collider.OverlapsCircle(centre, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether anything on the mask's layers was gathered at all.</summary>
     public bool AnyOn(LayerMask mask)
     {

@@ -9,9 +9,6 @@ namespace Tumblefoot.Platform.Physics;
 /// </summary>
 public sealed partial class Physics2D
 {
-    // How deep a solid may already reach into a body held in x and still count as met from above or below.
-    private const float SideContactTolerance = 0.1f;
-
     private readonly Engine.Engine engine;
     // Room for a busy stage from the start, so that play never grows a list.
     private const int Room = 1024;
@@ -207,7 +204,7 @@ public sealed partial class Physics2D
 
         var dx = v.X * dt;
         var dy = v.Y * dt;
-        var pushX = ResolveAxis(body, dx, horizontal: true);
+        var pushX = body.FreezePositionX ? PushOutSideways(body) : ResolveAxis(body, dx, horizontal: true);
         MoveBy(body, dx + pushX, 0f);
         if (pushX != 0f)
         {
@@ -228,12 +225,6 @@ public sealed partial class Physics2D
     /// <summary>How far the body must be pushed back on one axis after moving by <paramref name="delta"/> on it.</summary>
     private float ResolveAxis(Rigidbody2D body, float delta, bool horizontal)
     {
-        // A body held in x is never shoved sideways: a solid that runs into it from the side passes it by.
-        if (horizontal && body.FreezePositionX)
-        {
-            return 0f;
-        }
-
         var push = 0f;
         foreach (var own in bodyColliders)
         {
@@ -258,12 +249,6 @@ public sealed partial class Physics2D
                 }
 
                 var b = other.Bounds;
-                if (!horizontal && body.FreezePositionX && before.MinY < b.MaxY - SideContactTolerance && before.MaxY > b.MinY + SideContactTolerance)
-                {
-                    // Already overlapping in height before this move: it came from the side, not from above or below.
-                    continue;
-                }
-
                 if (other.IsOneWay)
                 {
                     // Only a body coming down onto the top is stopped.
@@ -281,12 +266,62 @@ public sealed partial class Physics2D
                 }
                 else
                 {
-                    var goingUp = delta > 0f || (delta == 0f && moved.Center.Y < b.Center.Y);
+                    // A solid that reached into a body held in x before it moved (one rising under it) pushes it out
+                    // the nearer way; its sideways pushes came before, so what is left came from above or below.
+                    var reachedIn = body.FreezePositionX && before.Overlaps(b);
+                    var goingUp = reachedIn
+                        ? before.MaxY - b.MinY < b.MaxY - before.MinY
+                        : delta > 0f || (delta == 0f && moved.Center.Y < b.Center.Y);
                     correction = goingUp ? b.MinY - moved.MaxY : b.MaxY - moved.MinY;
                 }
 
                 push += correction;
                 moved = horizontal ? moved.Moved(correction, 0f) : moved.Moved(0f, correction);
+            }
+        }
+
+        return push;
+    }
+
+    /// <summary>
+    /// How far a body held in x must move sideways to leave the solids that ran into it from the side: the ground
+    /// arriving at a falling character pushes it back. A solid it is less deep in from above or below is left to
+    /// the vertical push, and one-way platforms never push sideways.
+    /// </summary>
+    private float PushOutSideways(Rigidbody2D body)
+    {
+        var push = 0f;
+        foreach (var own in bodyColliders)
+        {
+            if (own.IsTrigger || !own.IsActiveAndEnabled || own.PhysicsId < 0)
+            {
+                continue;
+            }
+
+            var box = own.Bounds.Moved(push, 0f);
+            foreach (var i in Near(box.MinX))
+            {
+                var other = sorted[i].Collider!;
+                var b = other.Bounds;
+                if (b.MinX >= box.MaxX)
+                {
+                    break;
+                }
+
+                if (!IsSolidFor(own, other, i) || other.IsOneWay || !box.Overlaps(b))
+                {
+                    continue;
+                }
+
+                var left = b.MinX - box.MaxX;
+                var right = b.MaxX - box.MinX;
+                var sideways = -left < right ? left : right;
+                var vertical = MathF.Min(b.MaxY - box.MinY, box.MaxY - b.MinY);
+                if (MathF.Abs(sideways) < vertical)
+                {
+                    push += sideways;
+                    box = box.Moved(sideways, 0f);
+                }
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefoot.Platform.Engine;
 
 namespace Tumblefoot.Game;
@@ -12,10 +13,19 @@ public sealed class AutoPilot : Behaviour
     // A jump leaves the ground only at the next physics step; until then the feet still touch it.
     private const float TakeOffTime = 0.07f;
 
+    // Still rising faster than this, or this soon after leaving the ground, the character is short of the top of its jump.
+    private const float RisingSpeed = 0.5f;
+    private const float NearTopAfter = 0.15f;
+
+    // The last moment for a jump in the air: this close to trouble, or this far below where it stood.
+    private const float LastMoment = 0.1f;
+    private const float PitDepth = 1.5f;
+
     private Player player = null!;
     private Lookout lookout = null!;
     private float airborneSince;
     private float jumpedAt = float.NegativeInfinity;
+    private float standingFeetY;
 
     protected override void Start()
     {
@@ -48,29 +58,63 @@ public sealed class AutoPilot : Behaviour
         var feet = lookout.Feet();
         var speed = MathF.Max(run.baseSpeed, 1f);
         lookout.Gather(feet, speed);
-        if (player.grounded)
+        // Feet that still touch what they left (a rising stone keeps up for a moment) are not standing on it.
+        if (player.grounded && player.rb.Velocity.Y < 1f)
         {
             airborneSince = Time.Time;
+            standingFeetY = feet.Y;
+            lookout.Stood(feet);
+
             // A second push before take-off would add to the first one and throw the character far too high.
-            if (Time.Time - jumpedAt > TakeOffTime && (lookout.EdgeAhead(feet, speed) || lookout.WallAhead(feet) || lookout.DangerAhead(feet, speed)))
+            if (Time.Time - jumpedAt > TakeOffTime && (lookout.EdgeAhead(feet, speed) || lookout.WallAhead(feet, speed) || lookout.DangerAhead(feet, speed)))
             {
-                jumpedAt = Time.Time;
                 Jump();
             }
 
             return;
         }
 
-        // The second jump: near the top of the first, when nothing to land on lies ahead or an enemy waits there.
-        var falling = player.rb.Velocity.Y < 0.5f && Time.Time - airborneSince > 0.15f;
-        if (falling && player.JumpCount < player.maxJumpCount && (!lookout.LandingAhead(feet, speed) || lookout.DangerAhead(feet, speed)))
+        if (Time.Time - jumpedAt > TakeOffTime && player.JumpCount < player.maxJumpCount && JumpInTheAir(feet, speed))
         {
             Jump();
         }
     }
 
+    /// <summary>
+    /// A jump in the air, once the path from here would run into the side of a piece, into a pit or into an enemy:
+    /// at the top of the first jump when a jump from there comes down cleanly on ground (the layouts are made for
+    /// that), else at the first moment one does (on the way up it lands shorter, past the top longer); past an
+    /// enemy from the top on when nothing better is left; at the last moment before a pit.
+    /// </summary>
+    private bool JumpInTheAir(Vector2 feet, float speed)
+    {
+        var velocityY = player.rb!.Velocity.Y;
+        var (stay, seconds) = lookout.Follow(feet, velocityY, speed);
+        if (stay == PathEnd.Lands)
+        {
+            // Near the top, over an enemy ahead, where that jump comes down cleanly.
+            var nearTop = velocityY < RisingSpeed && Time.Time - airborneSince > NearTopAfter;
+            return nearTop && lookout.DangerAhead(feet, speed) && lookout.Follow(feet, lookout.JumpSpeed, speed).End == PathEnd.Lands;
+        }
+
+        if (velocityY > RisingSpeed && lookout.Follow(lookout.Top(feet, velocityY, speed), lookout.JumpSpeed, speed).End == PathEnd.Lands)
+        {
+            return false;
+        }
+
+        var (jump, _) = lookout.Follow(feet, lookout.JumpSpeed, speed);
+        if (jump == PathEnd.Lands)
+        {
+            return true;
+        }
+
+        var lastMoment = seconds < LastMoment || feet.Y < standingFeetY - PitDepth;
+        return stay == PathEnd.Trouble && (lastMoment || (jump == PathEnd.LandsPastEnemy && velocityY < 0f));
+    }
+
     private void Jump()
     {
+        jumpedAt = Time.Time;
         if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
         {
             player.OnJump();

@@ -6,7 +6,7 @@ using Tumblefoot.Platform.Storage;
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// One run of a stage by the bot (or the player model), without a window, in frames of 1/60 s unless another clock is given: for the
+/// One run of a stage by the bot (or the player model, or nobody), without a window, in frames of 1/60 s unless another clock is given: for the
 /// completability check, the run benchmark and the balance tool. The profile's data goes to the folders given, so a
 /// run never touches a player's progress; it keeps no replay files.
 /// </summary>
@@ -15,9 +15,10 @@ public sealed class AutoplayRun : IDisposable
     private readonly Engine engine;
     private readonly LaunchDirector director;
 
-    public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log, IReadOnlyList<int>? levels = null, bool human = false)
+    /// <param name="idle">Nobody plays: the character never jumps (how a run looks to a player who presses nothing).</param>
+    public AutoplayRun(string assetsRoot, DataFolders folders, int stage, int character, int seed, Log log, IReadOnlyList<int>? levels = null, bool human = false, bool idle = false)
     {
-        var request = new StartRequest { Stage = stage, Character = character, Autoplay = true, HumanAutoplay = human, Levels = levels, KeepReplays = false };
+        var request = new StartRequest { Stage = stage, Character = character, Autoplay = !idle, HumanAutoplay = human, Levels = levels, KeepReplays = false };
         engine = GameLaunch.CreateEngine(assetsRoot, folders, request, log, seed, headless: true);
         engine.Rendering.BlendsSteps = false;
         director = GameLaunch.Start(engine, quitWhenSettled: false);

@@ -98,7 +98,7 @@ public sealed class HumanPilot : Behaviour
         {
             var there = new Vector2(feet.X + scrolled, feet.Y);
             lookout.Gather(there, speed, view: View());
-            return lookout.EdgeAhead(there, speed) || lookout.WallAhead(there) || lookout.DangerAhead(there, speed);
+            return lookout.EdgeAhead(there, speed) || lookout.WallAhead(there, speed) || lookout.DangerAhead(there, speed);
         }
 
         // In the air the player knows the arc of its own jump.

@@ -306,24 +306,50 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(new Vector2(0, 0.25f), box.Offset);
     }
 
-    [Fact]
-    public void A_wall_running_into_a_body_held_in_x_passes_it_without_shoving_or_lifting_it()
+    [Theory]
+    // Ground arriving at a body that falls beside it pushes it back, and the body falls past it.
+    [InlineData(1.2f, 0.75f, 0f, -0.1f, false, -0.1f)]
+    // A block rising under a body lifts it with it.
+    [InlineData(0f, -0.75f, 0.2f, 0f, false, 0f)]
+    // A one-way ledge arriving from the side passes it by: only a body coming down onto it is stopped.
+    [InlineData(1.2f, 0f, 0f, -0.1f, true, 0f)]
+    public void A_solid_that_arrives_at_a_body_held_in_x_pushes_it_out_and_never_holds_it_inside(float solidX, float solidY, float riseEachStep, float moveEachStep, bool oneWay, float bodyXAtMost)
     {
         using var host = assets.Host();
         host.LoadScene("Main");
         var engine = host.Engine;
-        engine.CreateObject("Floor").AddComponent(new BoxCollider2D { Size = new Vector2(40, 0.5f) });
-        var wall = engine.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(4, 1.25f, 0);
-        wall.AddComponent(new BoxCollider2D { Size = new Vector2(1, 2) });
-        var body = Body(engine, new Vector3(0, 0.75f, 0), Vector2.Zero);
-
-        for (var i = 0; i < 120; i++)
+        var solid = engine.CreateObject("Solid");
+        solid.Transform.Position = new Vector3(solidX, solidY, 0);
+        if (oneWay)
         {
-            wall.Transform.Position -= new Vector3(0.1f, 0, 0);
+            solid.AddComponent(new PlatformEffector2D());
+        }
+
+        var box = new BoxCollider2D { Size = oneWay ? new Vector2(2, 0.5f) : new Vector2(1, 1), UsedByEffector = oneWay };
+        solid.AddComponent(box);
+        var body = Body(engine, new Vector3(0, 0, 0), Vector2.Zero);
+        var bodyBox = body.GetComponent<BoxCollider2D>()!;
+        var steps = riseEachStep > 0f ? 5 : 40;
+        for (var i = 0; i < steps; i++)
+        {
+            solid.Transform.Position += new Vector3(moveEachStep, riseEachStep, 0);
             host.Step();
-            Assert.Equal(0f, body.Transform.Position.X);
-            Assert.InRange(body.Transform.Position.Y, 0.74f, 0.76f);
+            Assert.False(!oneWay && bodyBox.Bounds.Overlaps(box.Bounds), "inside the solid at step " + i + ": " + body.Transform.Position);
+        }
+
+        var at = body.Transform.Position;
+        if (riseEachStep > 0f)
+        {
+            Assert.Equal(solid.Transform.Position.Y + 1f, at.Y, 3);
+        }
+
+        if (bodyXAtMost < 0f)
+        {
+            Assert.True(at.X <= bodyXAtMost && at.Y < solidY - 1.5f, "pushed back and fallen past: " + at);
+        }
+        else
+        {
+            Assert.Equal(0f, at.X);
         }
     }
 
