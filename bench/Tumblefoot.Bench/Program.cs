@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["smooth"] = _ => SmoothBench.Run(),
     ["balance"] = _ => BalanceBench.Run(),
     ["jitter"] = _ => JitterBench.Run(),
+    ["fall"] = _ => FallBench.Run(),
 };
 
 if (args.Length < 1 || !benches.TryGetValue(args[0], out var bench))
