@@ -1,18 +1,18 @@
 using System.Text;
-using Microsoft.Win32.SafeHandles;
+using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Platform.Diagnostics;
 
 /// <summary>
 /// The log's file: the start before's file kept as FILE.1, then one line at a time, unbuffered. A line the disk will
-/// not take (full, read-only, gone) is dropped whole; the next line goes where it would have started.
+/// not take (full, read-only, gone) is dropped whole; the next line goes where it would have started. A log that is
+/// no regular file (--log /dev/stderr, a pipe) is written as it is, never renamed.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
-    private readonly SafeFileHandle handle;
-    private long end;
+    private readonly FileStream stream;
 
-    private LogFile(SafeFileHandle handle) => this.handle = handle;
+    private LogFile(FileStream stream) => this.stream = stream;
 
     /// <summary>Opens a fresh file; the reason why not when the folder cannot have one.</summary>
     public static LogFile? TryOpen(string path, out string problem)
@@ -26,13 +26,15 @@ internal sealed class LogFile : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            // The log of the start before (perhaps the one that crashed) stays readable.
-            if (File.Exists(path))
+            var kind = FileKind.Of(path);
+            if (kind == EntryKind.Regular)
             {
+                // The log of the start before (perhaps the one that crashed) stays readable.
                 File.Move(path, path + Log.PreviousSuffix, overwrite: true);
             }
 
-            return new LogFile(File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            var mode = kind is EntryKind.Missing or EntryKind.Regular ? FileMode.Create : FileMode.Open;
+            return new LogFile(new FileStream(path, mode, FileAccess.Write, FileShare.Read, bufferSize: 0));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -45,29 +47,33 @@ internal sealed class LogFile : IDisposable
     public bool TryWrite(string line, out string problem)
     {
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        var start = stream.CanSeek ? stream.Position : 0;
         try
         {
-            RandomAccess.Write(handle, bytes, end);
-            end += bytes.Length;
+            stream.Write(bytes);
             problem = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
-            TryCutBack();
+            TryCutBack(start);
             return false;
         }
     }
 
-    public void Dispose() => handle.Dispose();
+    public void Dispose() => stream.Dispose();
 
     // A half-written line would run into the next one.
-    private void TryCutBack()
+    private void TryCutBack(long start)
     {
         try
         {
-            RandomAccess.SetLength(handle, end);
+            if (stream.CanSeek)
+            {
+                stream.SetLength(start);
+                stream.Position = start;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
