@@ -49,7 +49,7 @@ internal sealed partial class VirtualScreen : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                if (NameOf(window) == title && XGetGeometry(display, window, out _, out _, out _, out var width, out var height, out _, out _) != 0
+                if (NameOf(window) == title && IsViewable(window) && XGetGeometry(display, window, out _, out _, out _, out var width, out var height, out _, out _) != 0
                     && XTranslateCoordinates(display, window, XDefaultRootWindow(display), 0, 0, out var x, out var y, out _) != 0)
                 {
                     return (window, x, y, (int)width, (int)height);
@@ -165,6 +165,17 @@ internal sealed partial class VirtualScreen : IDisposable
             XFree(name);
         }
     }
+
+    // A window is on the screen once it is mapped: before, it can take no focus. map_state sits at byte 92 of
+    // XWindowAttributes on a 64-bit system; 2 is IsViewable.
+    private unsafe bool IsViewable(nint window)
+    {
+        var attributes = stackalloc byte[256];
+        return XGetWindowAttributes(display, window, (nint)attributes) != 0 && *(int*)(attributes + 92) == 2;
+    }
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowAttributes(nint display, nint window, nint attributes);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);

@@ -37,6 +37,9 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private SpriteBatch presenter = null!;
     private Letterbox letterbox;
     private int framesDrawn;
+    private Task<byte[]>? icon;
+    private bool iconPending = true;
+    private string? sceneDrawn;
     private int exitCode;
 
     public TumblefootGame(LaunchOptions options)
@@ -101,12 +104,31 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
                 audio?.Prepare(clip);
             }
         };
-        WindowIcon.Set(Window, engine.Resources.Load<Sprite>(WindowIcon.SpritePath), engine.Log);
+        icon = WindowIcon.Draw(engine.Resources.Load<Sprite>(WindowIcon.SpritePath));
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
         SceneSetup(engine);
         pacer = new FramePacer(vsyncAsked: !options.NoVsync && options.FrameRate == null, engine.Log);
+        OpenFirstScene();
         frameClock.Start();
+    }
+
+    /// <summary>
+    /// The window appears once this is done: the first scene is put in place and started, and its picture drawn once
+    /// (the texts' glyphs made, the pictures on their way), so the window's first frame follows at once.
+    /// </summary>
+    private void OpenFirstScene()
+    {
+        do
+        {
+            engine.Step(0);
+        }
+        while (engine.SceneAwaitsStart && !engine.QuitRequested);
+
+        engine.Rendering.Build(drawList);
+        GraphicsDevice.SetRenderTarget(canvas);
+        renderer.Render(drawList, waitForSprites: false);
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>In the background the game pauses (the launch director sees to a run) and its sound holds.</summary>
@@ -135,6 +157,12 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         frameClock.Restart();
         engine.StepRealTime(elapsed);
         audio?.StartWaiting();
+        if (iconPending && icon is null or { IsCompleted: true })
+        {
+            WindowIcon.Set(Window, icon, engine.Log);
+            iconPending = false;
+        }
+
         if (engine.SceneAwaitsStart)
         {
             // A scene that has not run its first hooks is half built: the next frame shows it whole.
@@ -171,7 +199,10 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         }
 
         GraphicsDevice.SetRenderTarget(canvas);
-        renderer.Render(drawList);
+
+        // The window's first frame shows at once, in the scene's own colours, with whatever pictures are ready;
+        // every later one waits for its pictures. A screenshot is always of a whole picture.
+        renderer.Render(drawList, waitForSprites: framesDrawn > 0 || options.Screenshot != null);
         GraphicsDevice.SetRenderTarget(null);
         var cost = new FrameCost(Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - startBytes);
 
@@ -185,6 +216,11 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
 
         framesDrawn++;
         FrameDrawn?.Invoke(cost);
+        if (sceneDrawn != engine.Scenes.ActiveScene.Name)
+        {
+            sceneDrawn = engine.Scenes.ActiveScene.Name;
+            engine.Log.Info("First frame of " + sceneDrawn + " drawn");
+        }
 
         if (engine.QuitRequested || limit.Reached(framesDrawn, engine.Time.RealTime))
         {

@@ -6,7 +6,7 @@ using Sprite = Tumblefoot.Platform.Rendering.Sprite;
 
 namespace Tumblefoot.Desktop.Hosting;
 
-/// <summary>The window's icon drawn from the game's own art, in place of MonoGame's.</summary>
+/// <summary>The window's icon drawn from the game's own art, in place of MonoGame's: drawn on a worker thread, set once it is ready.</summary>
 internal static unsafe class WindowIcon
 {
     public const string SpritePath = "Sprites/Characters/Pebbo/idle1";
@@ -15,18 +15,22 @@ internal static unsafe class WindowIcon
     // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine, as Skia writes them.
     private const uint Rgba32 = 0x16762004;
 
-    public static void Set(GameWindow window, Sprite? sprite, Log log)
+    /// <summary>The icon's pixels, drawn off the main thread; none without a sprite.</summary>
+    public static Task<byte[]>? Draw(Sprite? sprite) =>
+        sprite == null ? null : Task.Run(() => SvgRasterizer.Rasterize(sprite, Size, Size, premultiplied: false));
+
+    public static void Set(GameWindow window, Task<byte[]>? drawn, Log log)
     {
         var create = (delegate* unmanaged<void*, int, int, int, int, uint, nint>)Sdl.Function("SDL_CreateRGBSurfaceWithFormatFrom");
         var setIcon = (delegate* unmanaged<nint, nint, void>)Sdl.Function("SDL_SetWindowIcon");
         var free = (delegate* unmanaged<nint, void>)Sdl.Function("SDL_FreeSurface");
-        if (sprite == null || create == null || setIcon == null || free == null || !BitConverter.IsLittleEndian)
+        if (drawn == null || create == null || setIcon == null || free == null || !BitConverter.IsLittleEndian)
         {
-            log.Warning("The window keeps its default icon: " + (sprite == null ? "no sprite " + SpritePath : "SDL cannot set one"));
+            log.Warning("The window keeps its default icon: " + (drawn == null ? "no sprite " + SpritePath : "SDL cannot set one"));
             return;
         }
 
-        var pixels = SvgRasterizer.Rasterize(sprite, Size, Size, premultiplied: false);
+        var pixels = drawn.Result;
         fixed (byte* p = pixels)
         {
             var surface = create(p, Size, Size, 32, Size * 4, Rgba32);

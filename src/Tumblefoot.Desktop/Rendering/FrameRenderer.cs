@@ -18,6 +18,9 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
     private readonly TextRenderer text;
     private readonly Texture2D pixel;
 
+    // Pictures rasterised ahead go to the GPU a few at a time, in the frames before they are needed.
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
     public FrameRenderer(GraphicsDevice device, string assetsRoot, Log log)
     {
         this.device = device;
@@ -28,11 +31,18 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
         pixel.SetData([Color.White]);
     }
 
-    public void Render(DrawList frame)
+    public void Render(DrawList frame) => Render(frame, waitForSprites: true);
+
+    /// <summary>
+    /// Draws the frame; <paramref name="waitForSprites"/> false leaves out the sprites still being rasterised (the
+    /// window's first frame, which must show at once) instead of waiting for them.
+    /// </summary>
+    public void Render(DrawList frame, bool waitForSprites)
     {
         ArgumentNullException.ThrowIfNull(frame);
         device.Clear(frame.HasCamera ? ColorConversion.ToPremultiplied(frame.Background with { A = 1f }) : Color.Black);
-        RasteriseNew(frame);
+        atlas.TakeFinished(UploadBudget);
+        RasteriseNew(frame, waitForSprites);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         if (frame.HasCamera)
         {
@@ -45,24 +55,36 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
 
     // A sprite first seen in this frame goes into the atlas before the batch begins: a texture written to while the
     // batch is collecting draws can leave earlier draws sampling the wrong texture.
-    private void RasteriseNew(DrawList frame)
+    private void RasteriseNew(DrawList frame, bool wait)
     {
         foreach (ref readonly var s in frame.World)
         {
-            atlas.Get(s.Sprite);
+            Place(s.Sprite, wait);
         }
 
         foreach (ref readonly var item in frame.Ui)
         {
             if (item.Kind == UiItemKind.Sprite)
             {
-                atlas.Get(item.Sprite.Sprite);
+                Place(item.Sprite.Sprite, wait);
             }
         }
     }
 
-    /// <summary>Rasterises a sprite now, while a scene loads, rather than in the middle of play when it first shows.</summary>
-    public void Prepare(Sprite sprite) => atlas.Get(sprite);
+    private void Place(Sprite sprite, bool wait)
+    {
+        if (wait)
+        {
+            atlas.Get(sprite);
+        }
+        else
+        {
+            atlas.TryGet(sprite, out _);
+        }
+    }
+
+    /// <summary>Starts rasterising a sprite as it loads, rather than in the middle of play when it first shows.</summary>
+    public void Prepare(Sprite sprite) => atlas.Prepare(sprite);
 
     public void Dispose()
     {
@@ -80,7 +102,7 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
         var top = frame.CameraPosition.Y + (frame.CameraHeight * 0.5f);
         foreach (ref readonly var s in frame.World)
         {
-            if (atlas.Get(s.Sprite) is not { } entry)
+            if (atlas.Placed(s.Sprite) is not { } entry)
             {
                 continue;
             }
@@ -100,7 +122,7 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
             switch (item.Kind)
             {
                 case UiItemKind.Sprite:
-                    if (atlas.Get(item.Sprite.Sprite) is { } entry)
+                    if (atlas.Placed(item.Sprite.Sprite) is { } entry)
                     {
                         Draw(entry.Texture, entry.Source, item.Sprite);
                     }

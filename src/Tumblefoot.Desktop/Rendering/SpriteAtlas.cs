@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tumblefoot.Platform.Diagnostics;
@@ -9,8 +10,9 @@ namespace Tumblefoot.Desktop.Rendering;
 public readonly record struct AtlasEntry(Texture2D Texture, Rectangle Source);
 
 /// <summary>
-/// Every sprite rasterised once, the first time it is drawn, and packed in rows into large pages so that
-/// neighbouring draws share a texture. Sprites too big for a page get a texture of their own.
+/// Every sprite rasterised once, on worker threads as soon as it is loaded (many at a time, off the frames), and
+/// packed in rows into large pages so that neighbouring draws share a texture. Sprites too big for a page get a
+/// texture of their own. Only the upload to the GPU is the main thread's.
 /// Each packed sprite is framed by a copy of its own edge pixels: a quad edge that falls just short of a pixel centre
 /// samples half a texel beyond its rectangle, and a transparent neighbour there shows as a seam between ground pieces.
 /// </summary>
@@ -27,6 +29,8 @@ public sealed class SpriteAtlas : IDisposable
     private readonly GraphicsDevice device;
     private readonly Log log;
     private readonly Dictionary<Sprite, AtlasEntry?> entries = new();
+    private readonly Dictionary<Sprite, Task<Raster>> rasterising = new();
+    private readonly List<Sprite> finished = new();
     private readonly List<Texture2D> textures = new();
     private Texture2D? page;
     private int rowX;
@@ -41,16 +45,75 @@ public sealed class SpriteAtlas : IDisposable
 
     public int TextureCount => textures.Count;
 
-    /// <summary>The sprite's place, rasterising it now if it is new; none if its file could not be drawn.</summary>
+    /// <summary>Starts rasterising the sprite on a worker thread, unless it is in the atlas or on its way.</summary>
+    public void Prepare(Sprite sprite)
+    {
+        if (!entries.ContainsKey(sprite) && !rasterising.ContainsKey(sprite))
+        {
+            rasterising.Add(sprite, Task.Run(() => Raster.Of(sprite)));
+        }
+    }
+
+    /// <summary>The sprite's place, waiting for its pixels if they are still being made; none if its file could not be drawn.</summary>
     public AtlasEntry? Get(Sprite sprite)
     {
-        if (!entries.TryGetValue(sprite, out var entry))
+        if (entries.TryGetValue(sprite, out var entry))
         {
-            entry = Add(sprite);
-            entries.Add(sprite, entry);
+            return entry;
         }
 
-        return entry;
+        Prepare(sprite);
+        return Take(sprite, rasterising[sprite].Result);
+    }
+
+    /// <summary>The sprite's place if its pixels are ready (a frame that must not wait draws without the others).</summary>
+    public bool TryGet(Sprite sprite, out AtlasEntry? entry)
+    {
+        if (entries.TryGetValue(sprite, out entry))
+        {
+            return true;
+        }
+
+        Prepare(sprite);
+        var task = rasterising[sprite];
+        if (!task.IsCompleted)
+        {
+            return false;
+        }
+
+        entry = Take(sprite, task.Result);
+        return true;
+    }
+
+    /// <summary>The sprite's place if it is in the atlas already; nothing is rasterised or uploaded.</summary>
+    public AtlasEntry? Placed(Sprite sprite) => entries.GetValueOrDefault(sprite);
+
+    /// <summary>
+    /// Uploads what the workers have finished, so a later frame finds it in place: as much as fits in
+    /// <paramref name="budget"/>, so that a burst of finished pictures does not hold up one frame.
+    /// </summary>
+    public void TakeFinished(TimeSpan budget)
+    {
+        var start = Stopwatch.GetTimestamp();
+        foreach (var (sprite, task) in rasterising)
+        {
+            if (task.IsCompleted)
+            {
+                finished.Add(sprite);
+            }
+        }
+
+        foreach (var sprite in finished)
+        {
+            if (Stopwatch.GetElapsedTime(start) > budget)
+            {
+                break;
+            }
+
+            Take(sprite, rasterising[sprite].Result);
+        }
+
+        finished.Clear();
     }
 
     public void Dispose()
@@ -63,20 +126,27 @@ public sealed class SpriteAtlas : IDisposable
         textures.Clear();
     }
 
-    private AtlasEntry? Add(Sprite sprite)
+    private AtlasEntry? Take(Sprite sprite, Raster raster)
     {
-        var (w, h) = SvgRasterizer.RasterSize(sprite);
-        byte[] pixels;
-        try
+        rasterising.Remove(sprite);
+        var entry = Add(raster);
+        if (raster.Error != null)
         {
-            pixels = SvgRasterizer.Rasterize(sprite, w, h);
+            log.Error("Sprite " + sprite.Path + " cannot be drawn: " + raster.Error);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
+
+        entries.Add(sprite, entry);
+        return entry;
+    }
+
+    private AtlasEntry? Add(Raster raster)
+    {
+        if (raster.Pixels is not { } pixels)
         {
-            log.Error("Sprite " + sprite.Path + " cannot be drawn: " + e.Message);
             return null;
         }
 
+        var (w, h) = (raster.Width, raster.Height);
         if (w > PageSize / 2 || h > PageSize / 2)
         {
             var own = NewTexture(w, h);
@@ -152,5 +222,22 @@ public sealed class SpriteAtlas : IDisposable
         var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         textures.Add(texture);
         return texture;
+    }
+
+    /// <summary>A sprite's pixels made on a worker thread, or why they could not be made.</summary>
+    private sealed record Raster(byte[]? Pixels, int Width, int Height, string? Error)
+    {
+        public static Raster Of(Sprite sprite)
+        {
+            var (w, h) = SvgRasterizer.RasterSize(sprite);
+            try
+            {
+                return new Raster(SvgRasterizer.Rasterize(sprite, w, h), w, h, null);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
+            {
+                return new Raster(null, w, h, e.Message);
+            }
+        }
     }
 }
