@@ -73,6 +73,27 @@ public sealed class SceneManager
         LoadScene(buildList[buildIndex]);
     }
 
+    /// <summary>
+    /// Reads a scene's content ahead of its load (its templates, pictures and sounds), so that a window has them
+    /// ready when the scene comes; what the reading builds is dropped, and a damaged scene is left for its load to report.
+    /// </summary>
+    public void Preload(string name)
+    {
+        if (!Exists(name))
+        {
+            return;
+        }
+
+        try
+        {
+            _ = engine.Templates.ReadScene(SceneFile(name)!);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            // Said when the scene itself is loaded.
+        }
+    }
+
     /// <summary>Loads over a few frames; with activation held, progress waits at exactly 0.9. None when the scene does not exist.</summary>
     public AsyncOperation? LoadSceneAsync(string name)
     {

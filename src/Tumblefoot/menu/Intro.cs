@@ -23,6 +23,9 @@ public sealed class Intro : Behaviour
         LogDiagnosticSample();
         game.InitializeGoogle(false);
         StartCoroutine(LoadMainMenu());
+
+        // The menu's pictures are drawn while the title shows, so the menu opens at once.
+        Engine.Scenes.Preload(SceneNames.Menu);
     }
 
     private IEnumerator LoadMainMenu()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Platform.Scenes;
 using Tumblefoot.Tests.Support;
 
@@ -56,6 +57,34 @@ public sealed class SceneAndContentTests : IDisposable
         Assert.NotNull(host.Engine.Find("Keep"));
         Assert.Equal(2, host.Log.Lines.Count(l => l.IsError));
         Assert.Null(host.Engine.Scenes.LoadSceneAsync("Nowhere"));
+    }
+
+    [Fact]
+    public void A_preloaded_scene_has_its_pictures_loaded_but_nothing_of_it_enters_the_current_scene()
+    {
+        assets.Resource("S/a.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="64" height="32" viewBox="0 0 64 32"/>""")
+            .Scene("Title", """[{ "name": "Title" }]""")
+            .Scene("Menu", """[{ "name": "Card", "components": [{ "type": "SpriteRenderer", "Sprite": "S/a" }, { "type": "Probe" }] }]""")
+            .Scene("Broken", """[{ "name": "Bad", "components": [{ "type": "NoSuchComponent" }] }]""");
+        using var host = assets.Host();
+        host.LoadScene("Title");
+        var loaded = new List<object>();
+        host.Engine.Resources.Loaded += loaded.Add;
+
+        host.Engine.Scenes.Preload("Menu");
+        host.Engine.Scenes.Preload("Broken");
+        host.Engine.Scenes.Preload("Nowhere");
+        host.Step();
+
+        Assert.Equal(["S/a"], loaded.OfType<Sprite>().Select(s => s.Path));
+        Assert.Null(host.Engine.Find("Card"));
+        Assert.Empty(Probe.Journal);
+        Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
+
+        // The load itself builds the scene afresh and finds the picture already read.
+        host.LoadScene("Menu");
+        Assert.NotNull(host.Engine.Find("Card"));
+        Assert.Single(loaded.OfType<Sprite>());
     }
 
     [Fact]
