@@ -8,9 +8,6 @@ internal readonly record struct Aabb(float MinX, float MinY, float MaxX, float M
     /// <summary>Penetrations smaller than this are contact, not overlap, so resting bodies do not jitter.</summary>
     public const float Skin = 1e-4f;
 
-    public static Aabb FromCenter(Vector2 center, float halfWidth, float halfHeight) =>
-        new(center.X - halfWidth, center.Y - halfHeight, center.X + halfWidth, center.Y + halfHeight);
-
     public bool Overlaps(Aabb o) => MinX < o.MaxX - Skin && o.MinX < MaxX - Skin && MinY < o.MaxY - Skin && o.MinY < MaxY - Skin;
 
     public bool Touches(Aabb o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;

@@ -30,11 +30,7 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override Aabb ComputeBounds()
-    {
-        Transform.GetWorld(out var p, out var s);
-        return Aabb.FromCenter(CenterAt(p, s), Size.X * MathF.Abs(s.X) * 0.5f, Size.Y * MathF.Abs(s.Y) * 0.5f);
-    }
+    private protected override Vector2 HalfSizeAt(Vector3 scale) => new(Size.X * MathF.Abs(scale.X) * 0.5f, Size.Y * MathF.Abs(scale.Y) * 0.5f);
 
     internal override bool OverlapsCircle(Vector2 center, float radius) => Bounds.DistanceSquared(center) <= radius * radius;
 

@@ -26,11 +26,10 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override Aabb ComputeBounds()
+    private protected override Vector2 HalfSizeAt(Vector3 scale)
     {
-        Transform.GetWorld(out var p, out var s);
-        var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        return Aabb.FromCenter(CenterAt(p, s), r, r);
+        var r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return new Vector2(r, r);
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius)

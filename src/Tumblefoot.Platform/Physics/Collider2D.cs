@@ -10,6 +10,12 @@ public abstract class Collider2D : Component
     private Aabb bounds;
     private int boundsVersion = -1;
 
+    // What the bounds add to the position, worked out for one world scale: kept while the scale and the shape stay,
+    // so that following a moved transform is four additions, as the full sum would give them.
+    private Vector2 extentScale = new(float.NaN);
+    private Vector2 scaledOffset;
+    private Vector2 halfSize;
+
     private bool isTrigger;
 
     /// <summary>A trigger reports overlaps and stops nothing; the physics world keeps the flag with its sorted bounds.</summary>
@@ -56,7 +62,17 @@ public abstract class Collider2D : Component
             var version = Transform.Version;
             if (version != boundsVersion)
             {
-                bounds = ComputeBounds();
+                Transform.GetWorld(out var p, out var s);
+                if (s.X != extentScale.X || s.Y != extentScale.Y)
+                {
+                    scaledOffset = new Vector2(Offset.X * s.X, Offset.Y * s.Y);
+                    halfSize = HalfSizeAt(s);
+                    extentScale = new Vector2(s.X, s.Y);
+                }
+
+                var centerX = p.X + scaledOffset.X;
+                var centerY = p.Y + scaledOffset.Y;
+                bounds = new Aabb(centerX - halfSize.X, centerY - halfSize.Y, centerX + halfSize.X, centerY + halfSize.Y);
 
                 // Computing read the transform's position, which settles its version.
                 boundsVersion = Transform.Version;
@@ -84,7 +100,8 @@ public abstract class Collider2D : Component
     public bool OverlapsCircleAt(Vector2 center, float radius) =>
         Bounds.DistanceSquared(center) <= radius * radius && OverlapsCircle(center, radius);
 
-    internal abstract Aabb ComputeBounds();
+    /// <summary>Half the width and height of the bounds at a world scale.</summary>
+    private protected abstract Vector2 HalfSizeAt(Vector3 scale);
 
     private protected Vector2 CenterAt(Vector3 position, Vector3 scale) =>
         new(position.X + (Offset.X * scale.X), position.Y + (Offset.Y * scale.Y));
@@ -107,6 +124,9 @@ public abstract class Collider2D : Component
     {
         bounds = default;
         boundsVersion = -1;
+        extentScale = new Vector2(float.NaN);
+        scaledOffset = default;
+        halfSize = default;
     }
 
     /// <summary>Its trigger flag or its object's layer changed, which the physics world keeps beside the sorted bounds.</summary>
@@ -122,6 +142,7 @@ public abstract class Collider2D : Component
     protected void ShapeChanged()
     {
         boundsVersion = -1;
+        extentScale = new Vector2(float.NaN);
         FlagsChanged();
     }
 }

@@ -178,10 +178,11 @@ public sealed class MoveObject : Behaviour
         return y;
     }
 
+    // The layer first: most moving pieces are ground, which the magnet never pulls.
     private bool IsPulledByMagnet(Vector3 p) =>
-        playerScript != null
+        GameObject.Layer == itemLayer
+        && playerScript != null
         && playerScript.DidGetItem(eItemKind.ITEM_MAGNET)
-        && GameObject.Layer == itemLayer
         && !GameObject.CompareTag("ItemForEnemy")
         && Vector3.Distance(p, playerPosition) <= MagnetRange;
 
