@@ -64,6 +64,24 @@ internal sealed partial class VirtualScreen : IDisposable
         return null;
     }
 
+    private string? Utf8NameOf(nint window)
+    {
+        var atom = XInternAtom(display, "_NET_WM_NAME", 1);
+        if (atom == 0 || XGetWindowProperty(display, window, atom, 0, 1024, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return format == 8 ? Marshal.PtrToStringUTF8(data, (int)items) : null;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
     /// <summary>The window's icon as the window system keeps it (_NET_WM_ICON): its size and colours, none without one.</summary>
     public (int Width, int Height, uint[] Argb)? Icon(nint window)
     {
@@ -151,9 +169,10 @@ internal sealed partial class VirtualScreen : IDisposable
 
     private string? NameOf(nint window)
     {
+        // A name stored as UTF-8 (SDL's message boxes store theirs so) is no plain WM_NAME to XFetchName.
         if (XFetchName(display, window, out var name) == 0 || name == 0)
         {
-            return null;
+            return Utf8NameOf(window);
         }
 
         try
