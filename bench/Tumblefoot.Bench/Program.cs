@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["soak"] = SoakBench.Run,
     ["smooth"] = _ => SmoothBench.Run(),
     ["balance"] = _ => BalanceBench.Run(),
+    ["server"] = ServerBench.Run,
     ["jitter"] = _ => JitterBench.Run(),
     ["fall"] = _ => FallBench.Run(),
 };

@@ -17,10 +17,24 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>On a given port: a server started again where its clients already look.</summary>
     public ServerProcess(int port, string connectionString, params string[] settings)
+        : this(port, 0, connectionString, settings)
+    {
+    }
+
+    /// <param name="niceness">Above 0, the process runs at that lower priority (a verification node beside a serving one).</param>
+    public ServerProcess(int port, int niceness, string connectionString, params string[] settings)
     {
         Port = port;
         Address = new Uri("http://127.0.0.1:" + Port + "/");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(niceness > 0 ? "nice" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (niceness > 0)
+        {
+            foreach (var a in new[] { "-n", niceness.ToString(System.Globalization.CultureInfo.InvariantCulture), "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
         start.ArgumentList.Add(ServerAssembly());
         foreach (var a in new[] { "--database", connectionString, "--urls", Address.ToString().TrimEnd('/') }.Concat(settings))
         {
