@@ -1,9 +1,9 @@
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>
-/// The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map, at the fixed 1/60 s
-/// and on a window's uneven frames; stage 1 also on displays of 20 and 60 frames a second with uneven frames. A stage's checks are its
-/// rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
+/// The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map at the fixed 1/60 s;
+/// stages 1 and 3 also on a window's uneven frames, and stage 1 on displays of 20 to 144 frames a second with uneven
+/// frames. A stage's checks are its rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
 /// </summary>
 public sealed class StageCompletionTests(StageRuns runs) : IClassFixture<StageRuns>
 {
@@ -40,7 +40,7 @@ public sealed class StageCompletionTests(StageRuns runs) : IClassFixture<StageRu
             }
         }
 
-        foreach (var hertz in new[] { "20", "60" })
+        foreach (var hertz in new[] { "20", "30", "60", "144" })
         {
             for (var seed = 1; seed <= 3; seed++)
             {
