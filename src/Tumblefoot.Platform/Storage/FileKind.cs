@@ -46,13 +46,21 @@ public static class FileKind
 
         if (OperatingSystem.IsWindows())
         {
-            return Directory.Exists(path) ? EntryKind.Folder : File.Exists(path) ? EntryKind.Regular : EntryKind.Missing;
+            return FilesAndFolders(path);
         }
 
         var status = new byte[StatusBytes];
-        if (Stat(path, status) != 0)
+        try
         {
-            return EntryKind.Missing;
+            if (Stat(path, status) != 0)
+            {
+                return EntryKind.Missing;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A runtime without that layer: only what .NET itself can tell, and the caller's bound still holds.
+            return FilesAndFolders(path);
         }
 
         return (BitConverter.ToInt32(status, ModeOffset) & TypeMask) switch
@@ -77,6 +85,9 @@ public static class FileKind
         EntryKind.Socket => "a socket",
         _ => "an entry of an unknown kind",
     };
+
+    private static EntryKind FilesAndFolders(string path) =>
+        Directory.Exists(path) ? EntryKind.Folder : File.Exists(path) ? EntryKind.Regular : EntryKind.Missing;
 
     // Follows links, like opening would.
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]

@@ -31,6 +31,27 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_log_that_is_no_regular_file_is_written_as_it_is_and_never_renamed()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no /dev/null to point at
+        }
+
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "tumblefoot.log");
+        File.CreateSymbolicLink(path, "/dev/null");
+
+        using (var log = new Log(null, path))
+        {
+            log.Info("to nowhere");
+        }
+
+        Assert.Equal("/dev/null", new FileInfo(path).LinkTarget);
+        Assert.False(Path.Exists(path + Log.PreviousSuffix));
+    }
+
+    [Fact]
     public void Each_start_keeps_the_log_of_the_start_before_it()
     {
         using var folder = new TempFolder();
