@@ -194,7 +194,7 @@ public sealed class Engine : IDisposable
         var length = GameTime.Clamp(realDeltaSeconds);
         Time.BeginFrame(FrameLengths?.Next(length) ?? length);
         Input.BeginFrame();
-        Ui.ProcessInput(Input.Frame);
+        Ui.ProcessInput(Input.Frame, Time.UnscaledDeltaTime);
         Lifecycle.RunStarts();
         var steps = 0;
         while (steps < MaxFixedStepsPerFrame && Time.TryEnterFixedStep())

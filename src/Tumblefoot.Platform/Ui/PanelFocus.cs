@@ -19,10 +19,11 @@ internal sealed class PanelFocus
     private const float SidewaysWeight = 2f;
 
     /// <summary>
-    /// Frames after a panel opens in which the confirm key does nothing: Space and gamepad A also jump, and a jump
-    /// pressed just as a run ends must not press the run-end panel's first button.
+    /// Real seconds after a panel opens in which the confirm key does nothing: Space and gamepad A also jump, and a
+    /// jump pressed just as a run ends must not press the run-end panel's first button. Counted in time, not frames,
+    /// so it is the same quarter second on any display.
     /// </summary>
-    public const int ConfirmGraceFrames = 15;
+    public const float ConfirmGraceSeconds = 0.26f;
 
     private static readonly Color RingColor = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Color EdgeColor = new(0.2f, 0.16f, 0.12f, 1f);
@@ -33,7 +34,7 @@ internal sealed class PanelFocus
     private Panel? panel;
 
     private Selectable? focused;
-    private int framesOpen;
+    private float openFor;
 
     public Panel? Panel => panel is { IsActiveAndEnabled: true } ? panel : null;
 
@@ -78,7 +79,7 @@ internal sealed class PanelFocus
 
             panel = collecting;
             focused = panel == null ? null : Usable(panel.LastFocus) ?? Start(panel);
-            framesOpen = 0;
+            openFor = 0f;
         }
         else if (focused != null && !controls.Contains(focused))
         {
@@ -87,14 +88,14 @@ internal sealed class PanelFocus
     }
 
     /// <summary>Before the frame's updates: the hovered control takes the focus, then the keys move or press it.</summary>
-    public void ProcessInput(InputFrame input, Selectable? hoveredNow, bool hoverChanged, UiSystem ui)
+    public void ProcessInput(InputFrame input, float frameSeconds, Selectable? hoveredNow, bool hoverChanged, UiSystem ui)
     {
         if (panel == null)
         {
             return;
         }
 
-        framesOpen++;
+        openFor += frameSeconds;
         if (hoverChanged && Usable(hoveredNow) is { } hovered)
         {
             focused = hovered;
@@ -113,7 +114,7 @@ internal sealed class PanelFocus
             // Up is also a jump key.
             input.JumpDown = false;
         }
-        else if (input.ConfirmDown && framesOpen > ConfirmGraceFrames && ui.Selected is not InputField && Focused != null)
+        else if (input.ConfirmDown && openFor > ConfirmGraceSeconds && ui.Selected is not InputField && Focused != null)
         {
             input.ConfirmDown = false;
             input.JumpDown = false;

@@ -71,7 +71,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Before the frame's updates: pointer and keys go to the controls under and with focus.</summary>
-    internal void ProcessInput(InputFrame input)
+    internal void ProcessInput(InputFrame input, float frameSeconds)
     {
         if (Selected != null && !Selected.IsActiveAndEnabled)
         {
@@ -134,7 +134,7 @@ public sealed class UiSystem
             field.Type(typed, input.Backspaces, input.Submit);
         }
 
-        focus.ProcessInput(input, hit, hoverChanged, this);
+        focus.ProcessInput(input, frameSeconds, hit, hoverChanged, this);
     }
 
     /// <summary>After the frame: lay out again (the game moved things) and add every visible widget to the list.</summary>

@@ -37,7 +37,7 @@ public sealed class PauseKeyTests
         using var run = Run();
         run.Seconds(1f);
         input.PressPause();
-        run.Frames(2 + PanelFocus.ConfirmGraceFrames);
+        run.Frames(2 + ConfirmGrace.Frames);
 
         input.PressConfirm(alsoJump: true);
         run.Steps(1);

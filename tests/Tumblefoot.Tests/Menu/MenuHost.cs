@@ -1,6 +1,7 @@
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Audio;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Input;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Game;
@@ -10,9 +11,10 @@ namespace Tumblefoot.Tests.Menu;
 /// <summary>The real game from its first scene to the menu, headless, with scripted keys and presses of the menu's buttons.</summary>
 internal sealed class MenuHost : IDisposable
 {
-    public MenuHost(Action<GameHost>? beforeStart = null, string? dataRoot = null, string? signedInAs = null)
+    public MenuHost(Action<GameHost>? beforeStart = null, string? dataRoot = null, string? signedInAs = null, FrameClock? clock = null)
     {
         Host = new GameHost(dataRoot, signedInAs: signedInAs);
+        Host.Sim.Clock = clock ?? FrameClock.Fixed;
         Host.Engine.Input.UseBackend(Keys);
         beforeStart?.Invoke(Host);
         Host.Sim.LoadScene("_Scenes/Intro");

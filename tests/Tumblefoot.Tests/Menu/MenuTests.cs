@@ -373,7 +373,7 @@ public sealed class MenuTests : IDisposable
 
         void Confirm()
         {
-            menu.Host.Sim.Run(PanelFocus.ConfirmGraceFrames);
+            menu.Host.Sim.Run(ConfirmGrace.Frames);
             menu.Keys.PressConfirm();
             menu.Host.Sim.Run(2);
         }
@@ -426,7 +426,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(GameEnum.eStages.STAGE_4, menu.Game.currentGameStatus.currentStage);
 
         menu.Keys.MoveFocus(FocusMove.Right);
-        menu.Host.Sim.Run(PanelFocus.ConfirmGraceFrames);
+        menu.Host.Sim.Run(ConfirmGrace.Frames);
         menu.Keys.PressConfirm();
         Assert.True(menu.Host.Sim.RunUntil(() => menu.Scene == "Bridge", 10));
         Assert.Equal(0, menu.Game.lastSavedStage);

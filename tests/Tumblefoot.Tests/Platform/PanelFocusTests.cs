@@ -99,7 +99,7 @@ public sealed class PanelFocusTests : IDisposable
     {
         using var host = Host();
         Show(host, "Pause");
-        for (var frame = 0; frame < PanelFocus.ConfirmGraceFrames; frame++)
+        for (var frame = 0; frame < ConfirmGrace.Frames; frame++)
         {
             input.PressConfirm(alsoJump: true);
             host.Step();
@@ -197,7 +197,7 @@ public sealed class PanelFocusTests : IDisposable
     private static void Open(SimulationHost host, string panel)
     {
         Show(host, panel);
-        host.Run(PanelFocus.ConfirmGraceFrames + 1);
+        host.Run(ConfirmGrace.Frames + 1);
     }
 
     private static void Show(SimulationHost host, string panel)
