@@ -15,6 +15,10 @@ public sealed partial class StageCanvas : Behaviour
 {
     private const float BannerSeconds = 3f;
     private const float HealthBarUnitsPerPoint = 2f;
+
+    // The bar's full length, what fills its panel: 100 health at 2 units a point. A run that starts with more shows
+    // its starting health over that length, and what a heart adds beyond it stays at the full length.
+    private const float FullBarHealth = 100f;
     private const int ReplayBannerText = 40;
 
     public CharacterComponents? characterComponents;
@@ -157,7 +161,10 @@ public sealed partial class StageCanvas : Behaviour
 
         if (hPBarRectTransform != null && player != null)
         {
-            hPBarRectTransform.SizeDelta = new Vector2(player.currentHP * HealthBarUnitsPerPoint, hPBarRectTransform.SizeDelta.Y);
+            var startingHealth = Game.GetcurrentMaxProperties(Game.playerIndex, GameEnum.eCharacterProperties.CP_HP);
+            var unitsPerPoint = HealthBarUnitsPerPoint * MathF.Min(1f, FullBarHealth / MathF.Max(startingHealth, 1f));
+            var width = MathF.Min(player.currentHP * unitsPerPoint, FullBarHealth * HealthBarUnitsPerPoint);
+            hPBarRectTransform.SizeDelta = new Vector2(width, hPBarRectTransform.SizeDelta.Y);
         }
 
         goldLabel.Show(currentGold, Run.gameGold);
