@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Ui;
 using Tumblefoot.Tests.Support;
@@ -65,23 +66,48 @@ public sealed class StageHudTests
         Assert.Equal("1,234,567", run.Canvas.currentGold.Value);
     }
 
-    [Fact]
-    public void The_health_bar_is_twice_the_health_wide_and_the_panel_shows_the_health()
+    [Theory]
+    // Up to 100 health the bar is twice the health wide; it never grows past the 200 that fill its panel...
+    [InlineData(1, 100f, 200f)]
+    [InlineData(1, 40f, 80f)]
+    [InlineData(1, 140f, 200f)]
+    // ...and a run that starts with more shows its starting health over that length.
+    [InlineData(100, 308f, 200f)]
+    [InlineData(100, 154f, 100f)]
+    public void The_health_bar_is_twice_the_health_wide_up_to_its_panel_and_the_panel_shows_the_health(int healthLevel, float health, float width)
     {
         using var run = new StageRun(character: 4);
+        run.Game.runLevels = [healthLevel, 1, 1, 1];
         var bar = run.Canvas.hPBarRectTransform!;
         var height = bar.SizeDelta.Y;
 
-        run.Player.currentHP = 100f;
+        run.Player.currentHP = health;
         run.Frames(1);
-        Assert.Equal(200f, bar.SizeDelta.X, 0.1f);
+        Assert.Equal(width, bar.SizeDelta.X, 0.5f);
         Assert.Equal(height, bar.SizeDelta.Y);
-        Assert.Equal("100", run.Canvas.characterComponents!.characterProperties[0].Value);
-
-        run.Player.currentHP = 140f;
-        run.Frames(1);
-        Assert.True(bar.SizeDelta.X > 279f);
+        Assert.Equal(Rounding.ToNearestInt(health).ToString(CultureInfo.InvariantCulture), run.Canvas.characterComponents!.characterProperties[0].Value);
         Assert.Equal("Dazev", run.Text("CharacterPanel/Name").Value);
+    }
+
+    [Fact]
+    public void A_panel_the_character_passes_behind_fades_and_comes_back_once_it_has_passed()
+    {
+        using var run = new StageRun();
+        var panel = run.Canvas.Transform.Find("CharacterPanel")!.GameObject.GetComponent<Image>()!;
+        var distance = run.Canvas.Transform.Find("DistancePlate")!.GameObject.GetComponent<Image>()!;
+        var body = run.Player.rb!;
+        body.GravityScale = 0f;
+
+        // The top of a double jump, right under the character panel.
+        run.Player.Transform.Position = new System.Numerics.Vector3(-6f, 3.6f, 0f);
+        body.Velocity = System.Numerics.Vector2.Zero;
+        run.Frames(20);
+        Assert.InRange(panel.Color.A, 0.2f, 0.3f);
+        Assert.Equal(1f, distance.Color.A);
+
+        run.Player.Transform.Position = new System.Numerics.Vector3(-6f, -2.76f, 0f);
+        run.Frames(20);
+        Assert.Equal(1f, panel.Color.A);
     }
 
     [Fact]
