@@ -43,6 +43,24 @@ public sealed class WindowTests
         Assert.InRange(double.Parse(spread.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 5);
     }
 
+    /// <summary>A run played in the window, on its own uneven frames, replays headless to the very same result line.</summary>
+    [SkippableFact]
+    public void A_run_played_in_the_window_replays_headless_to_the_same_result()
+    {
+        Display.Require();
+        using var folder = new TempFolder();
+
+        var played = DesktopProcess.Run(folder.Path, "--stage", "1", "--frame-rate", "50", "--seconds", "8");
+        Assert.True(played.ExitCode == 0, played.Error + played.Output);
+        var replay = Assert.Single(Directory.GetFiles(folder.Path, "run-*.replay", SearchOption.AllDirectories));
+        var watched = DesktopProcess.Run(folder.Path, "--headless", "--replay", replay);
+
+        Assert.True(watched.ExitCode == 0, watched.Error + watched.Output);
+        Assert.Equal(Summary(played.Output), Summary(watched.Output));
+    }
+
+    private static string Summary(string output) => Assert.Single(output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal)).TrimEnd('\r');
+
     /// <summary>Two seconds of the game in the given language, as the picture it shows when quitting.</summary>
     private static Picture Screenshot(string language)
     {
