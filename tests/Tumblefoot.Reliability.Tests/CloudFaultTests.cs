@@ -86,6 +86,29 @@ public sealed class CloudFaultTests
         Assert.Equal("second", Encoding.UTF8.GetString(cloud.ReadGame(Player, Save).Data));
     }
 
+    [SkippableTheory]
+    [InlineData(Special.NamedPipe)]
+    [InlineData(Special.LinkToDevice)]
+    [InlineData(Special.TooLarge)]
+    public void APipeADeviceOrAHugeFileInPlaceOfTheSavedGameReadsAsDamagedAndTheNextCommitLands(Special kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero are Linux's");
+        using var scratch = new Scratch();
+        var cloud = new CloudFolder(scratch.Path);
+        Commit(cloud, cloud.ReadGame(Player, Save), "zero");
+        Commit(cloud, cloud.ReadGame(Player, Save), "first");
+        var file = Path.Combine(scratch.Path, "accounts", Player, "saves", Save + ".json");
+        File.Delete(file);
+        SpecialFiles.Make(file, kind, CloudFolder.MaxFileBytes + 1L);
+
+        var opened = cloud.ReadGame(Player, Save);
+        Assert.Equal("zero", Encoding.UTF8.GetString(opened.Data));
+        Commit(cloud, opened, "second");
+
+        Assert.Equal("second", Encoding.UTF8.GetString(cloud.ReadGame(Player, Save).Data));
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, "*" + AtomicFile.DamagedInfix + "*"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

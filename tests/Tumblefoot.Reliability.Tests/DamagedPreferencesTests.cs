@@ -45,6 +45,31 @@ public sealed class DamagedPreferencesTests
         Assert.Equal(damage, File.ReadAllText(aside));
     }
 
+    [SkippableTheory]
+    [InlineData(Special.NamedPipe)]
+    [InlineData(Special.LinkToDevice)]
+    [InlineData(Special.TooLarge)]
+    public void APipeADeviceOrAHugeFileInPlaceOfTheFileIsSetAsideAndTheBackupLoads(Special kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero are Linux's");
+        using var scratch = new Scratch();
+        var folder = WriteProfile(scratch.Path, "{}", backup: Good);
+        var main = Path.Combine(folder, PreferenceStore.FileName);
+        File.Delete(main);
+        SpecialFiles.Make(main, kind, PreferenceStore.MaxBytes + 1L);
+        using var host = new GameHost(scratch.Path);
+
+        var game = host.Start();
+
+        Assert.Equal((12345, 20000), (game.gold, game.totalCollectedGold));
+        Assert.True(host.LoggedError("Preferences file "));
+        Assert.Single(Directory.GetFileSystemEntries(folder, PreferenceStore.FileName + AtomicFile.DamagedInfix + "*"));
+        game.gold = 13000;
+        game.UpdatePlayerPrefabs();
+        host.Sim.Step();
+        Assert.Equal(13000, new PreferenceStore(folder, new Log()).GetInt("Gold"));
+    }
+
     [Fact]
     public void AFolderInPlaceOfTheFileIsSetAsideSoTheNextSaveLands()
     {

@@ -13,6 +13,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Far above any profile's preferences (a few kilobytes); a larger file is not read at all.</summary>
+    public const int MaxBytes = 16 << 20;
+
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool changedThisFrame;
@@ -212,14 +215,21 @@ public sealed class PreferenceStore
             return null;
         }
 
-        if (!File.Exists(file))
+        // A pipe or a device in its place would hang or flood the start: refused like a damaged file.
+        if (!BoundedFile.TryReadAll(file, MaxBytes, out var bytes, out var refusal, out var reason))
         {
+            error = refusal switch
+            {
+                ReadRefusal.Missing => null,
+                ReadRefusal.Unreadable => reason,
+                _ => "it is " + reason,
+            };
             return null;
         }
 
         try
         {
-            return Parse(File.ReadAllBytes(file));
+            return Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {

@@ -13,6 +13,9 @@ public sealed class CloudFolder
 {
     public const string LockFileName = ".lock";
 
+    /// <summary>Far above any saved game or board the game writes; a larger file reads as damaged.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
 
     /// <param name="lockPatience">How long a change waits for another writer before it times out.</param>
@@ -195,14 +198,16 @@ public sealed class CloudFolder
             throw new CloudDamageException("the cloud path " + file + " is a folder where a file belongs");
         }
 
-        if (!present)
+        // A pipe or a device in a file's place would hold the lock for ever: it reads as damaged, and is set aside.
+        if (!BoundedFile.TryReadAll(file, MaxFileBytes, out var bytes, out var refusal, out _))
         {
+            present |= refusal != ReadRefusal.Missing;
             return null;
         }
 
         try
         {
-            return JsonNode.Parse(File.ReadAllBytes(file)) as JsonObject;
+            return JsonNode.Parse(bytes) as JsonObject;
         }
         catch (JsonException)
         {

@@ -7,6 +7,9 @@ namespace Tumblefoot.Platform.Services.Games;
 /// <summary>What this profile remembers of its games account: the player it signed in as, and whether it is still signed in.</summary>
 internal sealed class SignInMemory
 {
+    // A name and a flag; anything larger (or a pipe, a device) is forgotten, not read.
+    private const int MaxBytes = 64 << 10;
+
     private readonly string file;
 
     public SignInMemory(string profileFolder)
@@ -14,7 +17,7 @@ internal sealed class SignInMemory
         file = Path.Combine(profileFolder, "games-account.json");
         try
         {
-            if (File.Exists(file) && JsonNode.Parse(File.ReadAllBytes(file)) is JsonObject json
+            if (BoundedFile.TryReadAll(file, MaxBytes, out var bytes, out _, out _) && JsonNode.Parse(bytes) is JsonObject json
                 && json["player"] is JsonValue p && p.TryGetValue<string>(out var player) && AccountName.IsValid(player))
             {
                 Player = player;
