@@ -45,6 +45,9 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>A file kept up to date with what the screen shows, for tests that wait on it.</summary>
+    public string? ShownTexts { get; init; }
+
     public string? LogFile { get; init; }
 
     public int? Seed { get; init; }
@@ -118,6 +121,7 @@ public static class LaunchOptionsParser
     private static readonly Option<int?> Frames = WholeNumber("--frames", "Quit after N frames", 1, int.MaxValue);
 
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the 1920x1080 picture when quitting (needs a window)", HelpName = "FILE" };
+    private static readonly Option<string?> Texts = new("--texts") { Description = "Keep FILE up to date with what the screen shows: the scene, the focused control and every text where it stands (for tests)", HelpName = "FILE" };
     private static readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE (default: the profile's tumblefoot.log)", HelpName = "FILE" };
     private static readonly Option<int?> Seed = WholeNumber("--seed", "Seed the random numbers with N", int.MinValue, int.MaxValue);
     private static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the display between frames (for measurements)" };
@@ -137,7 +141,7 @@ public static class LaunchOptionsParser
     {
         var root = new RootCommand("Tumblefoot, a side-scrolling runner")
         {
-            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Log, Seed, NoVsync, FrameRate, ScrollReport, Replay, BenchDraw, GamesServer,
+            Profile, Lang, Windowed, Fullscreen, Headless, Autoplay, Stage, Character, Levels, Menu, Seconds, Frames, Screenshot, Texts, Log, Seed, NoVsync, FrameRate, ScrollReport, Replay, BenchDraw, GamesServer,
         };
         root.Validators.Add(CheckCombinations);
         var result = root.Parse(args);
@@ -174,6 +178,7 @@ public static class LaunchOptionsParser
             Seconds = result.GetValue(Seconds),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
+            ShownTexts = result.GetValue(Texts),
             LogFile = result.GetValue(Log),
             Seed = result.GetValue(Seed),
             NoVsync = result.GetValue(NoVsync),
@@ -208,6 +213,11 @@ public static class LaunchOptionsParser
         if (r.GetValue(Headless) && r.GetValue(Screenshot) != null)
         {
             r.AddError("--screenshot needs a window: a headless run draws nothing");
+        }
+
+        if (r.GetValue(Headless) && r.GetValue(Texts) != null)
+        {
+            r.AddError("--texts needs a window: a headless run shows nothing");
         }
     }
 

@@ -20,6 +20,18 @@ internal static class DesktopProcess
         return game.WaitForExit(Patience);
     }
 
+    /// <summary>The game in a window on a virtual screen of its own, to its end.</summary>
+    public static Outcome RunInWindow(string dataFolder, params string[] args)
+    {
+        using var display = Display.Start();
+        using var game = StartOn(display, dataFolder, args);
+        return game.WaitForExit(Patience);
+    }
+
+    /// <summary>Starts the game on <paramref name="display"/> and leaves it running.</summary>
+    public static RunningGame StartOn(Display display, string dataFolder, params string[] args) =>
+        Start(dataFolder, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, args);
+
     /// <summary>Starts the game and leaves it running; <paramref name="environment"/> changes (none removes) variables.</summary>
     public static RunningGame Start(string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {

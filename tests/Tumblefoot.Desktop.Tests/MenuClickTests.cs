@@ -2,91 +2,60 @@ namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>
 /// The menu in a real window, driven by real mouse clicks on the virtual screen (sent through XTEST): into a run through the loading
-/// screen, home from the pause panel, and out through the quit dialog.
+/// screen, home from the pause panel, out through the quit dialog, and the rewarded video of the gold's offer.
 /// </summary>
-[Collection(OneScreen.Name)]
 public sealed class MenuClickTests
 {
     // Canvas points (1920 x 1080, from the top left) of buttons whose captions are icons, from the scenes' layout.
-    private static readonly (int X, int Y) PauseButton = (1836, 84);
-    private static readonly (int X, int Y) PausePanelHome = (1190, 810);
-    private static readonly (int X, int Y) QuitButton = (1840, 1000);
-    private static readonly (int X, int Y) QuitYes = (810, 680);
-    private static readonly (int X, int Y) AddGold = (1839, 74);
-    private static readonly (int X, int Y) ConfirmOffer = (810, 700);
-    private static readonly (int X, int Y) CloseVideo = (1840, 90);
+    private static readonly (float X, float Y) PauseButton = (1836, 84);
+    private static readonly (float X, float Y) PausePanelHome = (1190, 810);
+    private static readonly (float X, float Y) QuitButton = (1840, 1000);
+    private static readonly (float X, float Y) QuitYes = (810, 680);
+    private static readonly (float X, float Y) AddGold = (1839, 74);
+    private static readonly (float X, float Y) ConfirmOffer = (810, 700);
+    private static readonly (float X, float Y) CloseVideo = (1840, 90);
+
+    private const string PauseWarning = "If you restart or stop game, current record will be removed.";
+    private const string QuitQuestion = "Do you really want to quit game?";
+    private const string OfferReady = "Do you want to watch AD for 10,000 gold?";
+    private const string OfferNotReady = "Ad is not ready yet! Please try later again.";
 
     [SkippableFact]
     public void Clicks_go_from_the_menu_into_a_run_home_again_and_out_through_the_quit_dialog()
     {
-        Display.Require();
-        using var folder = new TempFolder();
+        using var session = WindowSession.Start(AtMenu, "the menu", "--profile", "player", "--seconds", "120");
 
-        // Where the run button stands, from the texts of a first look at the menu.
-        var shot = folder.File("menu.png");
-        var look = DesktopProcess.Run(folder.Path, "--profile", "look", "--seconds", "4", "--screenshot", shot);
-        Assert.True(look.ExitCode == 0, look.Error);
-        using var menu = new Picture(shot);
-        var run = menu.Texts.Single(t => t.Words == "Run Now!");
+        session.Click(session.Shown.Text("Run Now!").Centre, InRun, "the run through the loading screen");
+        session.Click(PauseButton, s => s.Shows(PauseWarning), "the pause panel");
+        session.Click(PausePanelHome, AtMenu, "the menu again");
+        session.Click(QuitButton, s => s.Shows(QuitQuestion), "the quit dialog");
+        session.Click(QuitYes, _ => true, "the game quitting");
 
-        using var session = WindowSession.Start("Menu Canvas Start", "--profile", "player", "--seconds", "120");
-        session.ClickCanvas(run.X + (run.Width / 2f), run.Y + (run.Height / 2f));
-        session.WaitFor("MapManager Start() End", 1);
-
-        // Past the stage's first frames, which take long enough to swallow a click.
-        Thread.Sleep(2000);
-        session.ClickCanvas(PauseButton.X, PauseButton.Y);
-        Thread.Sleep(1000);
-        session.ClickCanvas(PausePanelHome.X, PausePanelHome.Y);
-        session.WaitFor("Menu Canvas Start", 2);
-
-        session.ClickCanvas(QuitButton.X, QuitButton.Y);
-        Thread.Sleep(300);
-        session.ClickCanvas(QuitYes.X, QuitYes.Y);
         Assert.Equal(0, session.WaitForExit());
     }
 
     [SkippableFact]
     public void The_offer_plays_the_house_video_to_its_end_and_the_gold_shows_the_reward()
     {
-        Display.Require();
-        using var folder = new TempFolder();
-        var shot = folder.File("after.png");
-        using var session = WindowSession.Start("Menu Canvas Start", "--profile", "viewer", "--seconds", "20", "--screenshot", shot);
+        using var session = WindowSession.Start(s => AtMenu(s) && s.Shows("500"), "the menu with a new player's gold", "--profile", "viewer", "--seconds", "120");
 
-        // The menu's first steps take long enough to swallow a click.
-        Thread.Sleep(1500);
-        session.ClickCanvas(AddGold.X, AddGold.Y);
-        session.WaitFor("It said im ready", 1);
-        Thread.Sleep(300);
-        session.ClickCanvas(ConfirmOffer.X, ConfirmOffer.Y);
-
-        // Five seconds of video, then its close button is the way out.
-        Thread.Sleep(6500);
-        session.ClickCanvas(CloseVideo.X, CloseVideo.Y);
-        session.WaitFor("The ad was successfully shown.", 1);
-        Assert.Equal(0, session.WaitForExit());
-
-        using var after = new Picture(shot);
-        Assert.Contains(after.Texts, t => t.Words == "10,500");
-    }
-
-    [SkippableFact]
-    public void The_korean_menu_draws_hangul_on_its_buttons()
-    {
-        Display.Require();
-        using var folder = new TempFolder();
-        var shot = folder.File("menu-ko.png");
-
-        var run = DesktopProcess.Run(folder.Path, "--lang", "ko", "--seconds", "4", "--screenshot", shot);
-
-        Assert.True(run.ExitCode == 0, run.Error);
-        using var picture = new Picture(shot);
-        foreach (var caption in new[] { "텀블풋!", "순위표", "업적", "체력", "공격력" })
+        // A video takes a moment to load: asked too early, the offer says so, and the player asks again.
+        while (session.Click(AddGold, s => s.Shows(OfferReady) || s.Shows(OfferNotReady), "the offer").Shows(OfferNotReady))
         {
-            var text = picture.Texts.FirstOrDefault(t => t.Words == caption);
-            Assert.True(text != null, "no \"" + caption + "\" on the menu: " + string.Join(", ", picture.Texts.Select(t => t.Words)));
-            Assert.True(picture.InkPixels(text) > 150, "No glyphs where \"" + caption + "\" stands");
+            session.Tap(VirtualScreen.Key.Escape, s => !s.Shows(OfferNotReady), "the offer closed");
         }
+
+        // Five seconds of video with a countdown, then its close button is the way out.
+        session.Click(ConfirmOffer, s => Countdown(s) != null, "the video's countdown");
+        session.WaitFor(s => Countdown(s) == null, "the video's end");
+        session.Click(CloseVideo, s => AtMenu(s) && s.Shows("10,500"), "the menu with the reward in the gold");
     }
+
+    private static bool AtMenu(ShownScreen s) => s.Scene == "_Scenes/Menu" && s.Shows("Run Now!");
+
+    private static bool InRun(ShownScreen s) => s.Scene == "_Scenes/Stage" && s.Shows("Pebbo");
+
+    // The video's countdown stands in its round badge at the top right until the end card.
+    private static ShownScreen.Line? Countdown(ShownScreen s) =>
+        s.Texts.FirstOrDefault(t => t.X > 1600 && t.Y < 100 && t.Width == 100 && t.Words.Length == 1 && char.IsAsciiDigit(t.Words[0]));
 }

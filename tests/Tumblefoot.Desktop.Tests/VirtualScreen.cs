@@ -15,12 +15,13 @@ internal sealed partial class VirtualScreen : IDisposable
     private readonly nint display;
     private nint elsewhere;
 
-    public VirtualScreen()
+    public VirtualScreen(Display screen)
     {
-        display = XOpenDisplay(null);
+        ArgumentNullException.ThrowIfNull(screen);
+        display = XOpenDisplay(screen.Name);
         if (display == 0)
         {
-            throw new InvalidOperationException("Cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+            throw new InvalidOperationException("Cannot open the X display " + screen.Name);
         }
     }
 

@@ -3,107 +3,123 @@ using System.Diagnostics;
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>
-/// The game in a window on the virtual screen, with the keyboard focus on it and its log to watch: keys tapped and
-/// clicks made at points of its 1920x1080 picture, wherever the window shows it.
+/// The game in a window on the virtual screen, with the keyboard focus on it: keys tapped and clicks made at points
+/// of its 1920x1080 picture, wherever the window shows it. Every step waits for what the screen then shows (the
+/// game's <c>--texts</c> file), never for a time; the log is kept only to tell what happened when a step fails.
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private readonly TempFolder folder;
-    private readonly DesktopProcess.RunningGame game;
+    // A change of the file wakes a wait at once; this only bounds a wait for something the file does not show (the window).
+    private static readonly TimeSpan LookAgain = TimeSpan.FromMilliseconds(250);
 
-    private WindowSession(TempFolder folder, DesktopProcess.RunningGame game, VirtualScreen screen)
+    private readonly TempFolder folder;
+    private readonly Display display;
+    private readonly FileSystemWatcher watcher;
+    private readonly AutoResetEvent changed = new(false);
+    private DesktopProcess.RunningGame? game;
+
+    private WindowSession()
     {
-        this.folder = folder;
-        this.game = game;
-        Screen = screen;
+        display = Display.Start();
+        Screen = new VirtualScreen(display);
+        folder = new TempFolder();
+        watcher = new FileSystemWatcher(folder.Path, ShownName) { NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite };
+        watcher.Created += (_, _) => changed.Set();
+        watcher.Changed += (_, _) => changed.Set();
+        watcher.Renamed += (_, _) => changed.Set();
+        watcher.EnableRaisingEvents = true;
     }
 
     public VirtualScreen Screen { get; }
 
     public nint Window { get; private set; }
 
+    public ShownScreen Shown => ShownScreen.Read(ShownFile);
+
+    private const string ShownName = "shown.tsv";
+
+    private string ShownFile => folder.File(ShownName);
+
     private (int X, int Y, int Width, int Height) Place { get; set; }
 
-    private string LogFile => folder.File("game.log");
-
-    /// <summary>Starts the game with <paramref name="args"/> and takes its window once <paramref name="ready"/> is logged.</summary>
-    public static WindowSession Start(string ready, params string[] args)
+    /// <summary>Starts the game with <paramref name="args"/>, waits until it shows what <paramref name="ready"/> looks for, and takes its window.</summary>
+    public static WindowSession Start(Func<ShownScreen, bool> ready, string what, params string[] args)
     {
-        Display.Require();
-        var folder = new TempFolder();
-        var game = DesktopProcess.Start(folder.Path, null, [.. args, "--log", folder.File("game.log")]);
-        var session = new WindowSession(folder, game, new VirtualScreen());
-        session.WaitFor(ready, 1);
-        var found = Stopwatch.StartNew();
-        var seen = session.Screen.FindWindow("Tumblefoot");
-        while (seen == null)
-        {
-            Assert.True(found.Elapsed < Patience, "The game's window did not appear");
-            Thread.Sleep(100);
-            seen = session.Screen.FindWindow("Tumblefoot");
-        }
-
-        var window = seen.Value;
-
+        var session = new WindowSession();
+        session.game = DesktopProcess.StartOn(session.display, session.folder.Path, [.. args, "--texts", session.ShownFile, "--log", session.folder.File("game.log")]);
+        session.WaitFor(ready, what);
+        (nint Window, int X, int Y, int Width, int Height)? seen = null;
+        session.Until(() => (seen = session.Screen.FindWindow("Tumblefoot")) != null, "the game's window");
+        var window = seen!.Value;
         session.Window = window.Window;
         session.Place = (window.X, window.Y, window.Width, window.Height);
         session.Screen.Focus(window.Window);
 
         // Away from every button, so hovering moves no focus.
         session.Screen.MovePointer(window.X + 5, window.Y + window.Height - 5);
-        Thread.Sleep(500);
+        session.WaitFor(s => s.InFront, "the window in front");
         return session;
     }
 
-    /// <summary>Taps keys one after another, each in a frame of its own.</summary>
-    public void Tap(params uint[] keys)
+    /// <summary>Waits until the screen shows what <paramref name="wanted"/> looks for; what it shows then.</summary>
+    public ShownScreen WaitFor(Func<ShownScreen, bool> wanted, string what)
     {
-        foreach (var key in keys)
-        {
-            Screen.Tap(key);
-            Thread.Sleep(300);
-        }
+        var shown = ShownScreen.Nothing;
+        Until(() => wanted(shown = Shown), what);
+        return shown;
     }
 
-    /// <summary>A click at a point of the 1920x1080 picture (from its top-left), wherever the window shows it.</summary>
-    public void ClickCanvas(float x, float y)
+    /// <summary>Taps a key and waits for what it brings.</summary>
+    public ShownScreen Tap(uint key, Func<ShownScreen, bool> then, string what)
+    {
+        Screen.Tap(key);
+        return WaitFor(then, what + " after a tap");
+    }
+
+    /// <summary>A click at a point of the 1920x1080 picture (from its top-left), and a wait for what it brings.</summary>
+    public ShownScreen Click((float X, float Y) point, Func<ShownScreen, bool> then, string what)
     {
         var scale = Math.Min(Place.Width / 1920f, Place.Height / 1080f);
         var left = Place.X + ((Place.Width - (1920f * scale)) / 2f);
         var top = Place.Y + ((Place.Height - (1080f * scale)) / 2f);
-        Screen.Click((int)(left + (x * scale)), (int)(top + (y * scale)));
-    }
-
-    public int Count(string line) => Lines().Count(l => l.EndsWith(" " + line, StringComparison.Ordinal) || l == line);
-
-    public void WaitFor(string line, int times)
-    {
-        var waited = Stopwatch.StartNew();
-        while (Count(line) < times)
-        {
-            Assert.False(game.HasExited, "The game ended before \"" + line + "\" was logged " + times + " times:\n" + string.Join('\n', Lines()));
-            Assert.True(waited.Elapsed < Patience, "\"" + line + "\" was not logged " + times + " times:\n" + string.Join('\n', Lines()));
-            Thread.Sleep(100);
-        }
+        Screen.Click((int)(left + (point.X * scale)), (int)(top + (point.Y * scale)));
+        return WaitFor(then, what + " after a click at " + point);
     }
 
     /// <summary>Waits for the game to end by itself; its exit code.</summary>
-    public int WaitForExit() => game.WaitForExit(Patience).ExitCode;
+    public int WaitForExit() => game!.WaitForExit(Patience).ExitCode;
 
     public void Dispose()
     {
+        watcher.Dispose();
+        changed.Dispose();
         Screen.Dispose();
-        game.Dispose();
+        game?.Dispose();
+        display.Dispose();
         folder.Dispose();
     }
 
-    private string[] Lines()
+    // Looks again whenever the shown file changes, until it is done.
+    private void Until(Func<bool> done, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.False(game!.HasExited, "The game ended before it showed " + what + ". " + Story());
+            Assert.True(waited.Elapsed < Patience, "The game did not show " + what + ". " + Story());
+            changed.WaitOne(LookAgain);
+        }
+    }
+
+    private string Story() => "It shows " + Shown + "\nIts log:\n" + string.Join('\n', LogLines().TakeLast(30));
+
+    private string[] LogLines()
     {
         try
         {
-            using var stream = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = new FileStream(folder.File("game.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream);
             return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }

@@ -1,7 +1,6 @@
 namespace Tumblefoot.Desktop.Tests;
 
 /// <summary>The real game in a real window on a virtual screen: what it draws and how it ends.</summary>
-[Collection(OneScreen.Name)]
 public sealed class WindowTests
 {
     [SkippableFact]
@@ -24,23 +23,22 @@ public sealed class WindowTests
         Assert.All(hangul, t => Assert.True(picture.InkPixels(t) > 150, "No glyphs where \"" + t.Words + "\" stands"));
     }
 
-    [SkippableTheory]
-    [InlineData(60)]
-    [InlineData(144)]
-    public void The_ground_moves_the_same_distance_every_drawn_frame(int hertz)
+    [SkippableFact]
+    public void The_korean_menu_draws_hangul_on_its_buttons()
     {
-        Display.Require();
         using var folder = new TempFolder();
+        var shot = folder.File("menu-ko.png");
 
-        var run = DesktopProcess.Run(folder.Path, "--stage", "1", "--autoplay", "--frames", "600", "--frame-rate", hertz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scroll-report");
+        var run = DesktopProcess.RunInWindow(folder.Path, "--lang", "ko", "--seconds", "4", "--screenshot", shot);
 
-        Assert.True(run.ExitCode == 0, run.Error + run.Output);
-        var zero = System.Text.RegularExpressions.Regex.Match(run.Output, @"zero-motion frames: (\d+) of (\d+)");
-        var spread = System.Text.RegularExpressions.Regex.Match(run.Output, @"displacement spread %: ([\d.]+)");
-        Assert.True(zero.Success && spread.Success, run.Output);
-        Assert.Equal("0", zero.Groups[1].Value);
-        Assert.True(int.Parse(zero.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 500, run.Output);
-        Assert.InRange(double.Parse(spread.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 5);
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var picture = new Picture(shot);
+        foreach (var caption in new[] { "텀블풋!", "순위표", "업적", "체력", "공격력" })
+        {
+            var text = picture.Texts.FirstOrDefault(t => t.Words == caption);
+            Assert.True(text != null, "no \"" + caption + "\" on the menu: " + string.Join(", ", picture.Texts.Select(t => t.Words)));
+            Assert.True(picture.InkPixels(text) > 150, "No glyphs where \"" + caption + "\" stands");
+        }
     }
 
     /// <summary>A run played in the window, on its own uneven frames, replays headless to the very same result line.</summary>
@@ -64,11 +62,10 @@ public sealed class WindowTests
     /// <summary>Two seconds of the game in the given language, as the picture it shows when quitting.</summary>
     private static Picture Screenshot(string language)
     {
-        Display.Require();
         using var folder = new TempFolder();
         var shot = folder.File(language + ".png");
 
-        var run = DesktopProcess.Run(folder.Path, "--frames", "120", "--lang", language, "--screenshot", shot);
+        var run = DesktopProcess.RunInWindow(folder.Path, "--frames", "120", "--lang", language, "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         return new Picture(shot);

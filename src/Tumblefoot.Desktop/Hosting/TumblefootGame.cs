@@ -28,6 +28,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
     private FramePacer pacer = null!;
     private KeyboardState lastKeys;
     private MouseState lastMouse;
+    private readonly ShownTexts? shownTexts;
     private float drawnAt;
     private Engine engine = null!;
     private DesktopInput input = null!;
@@ -65,6 +66,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
         }
 
         scroll = options.ScrollReport ? new DrawnScroll() : null;
+        shownTexts = options.ShownTexts is { } texts ? new ShownTexts(texts) : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tumblefoot";
@@ -221,6 +223,7 @@ public sealed class TumblefootGame : Microsoft.Xna.Framework.Game
             sceneDrawn = engine.Scenes.ActiveScene.Name;
             engine.Log.Info("First frame of " + sceneDrawn + " drawn");
         }
+        shownTexts?.Update(engine, drawList, audio?.Held ?? false);
 
         if (engine.QuitRequested || limit.Reached(framesDrawn, engine.Time.RealTime))
         {

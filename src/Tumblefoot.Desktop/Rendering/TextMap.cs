@@ -12,8 +12,16 @@ public static class TextMap
 {
     public static void Write(DrawList frame, string file)
     {
-        ArgumentNullException.ThrowIfNull(frame);
         var lines = new StringBuilder();
+        AppendLines(frame, lines);
+        File.WriteAllText(file, lines.ToString());
+    }
+
+    /// <summary>One line per text of the frame: left, top, width, height, colour and words, tab-separated.</summary>
+    public static void AppendLines(DrawList frame, StringBuilder lines)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(lines);
         foreach (ref readonly var item in frame.Ui)
         {
             if (item.Kind != UiItemKind.Text)
@@ -32,8 +40,6 @@ public static class TextMap
                 .Append(words.Replace('\t', ' ').Replace('\n', ' '))
                 .Append('\n');
         }
-
-        File.WriteAllText(file, lines.ToString());
     }
 
     private static string Hex(Platform.Rendering.Color c) =>

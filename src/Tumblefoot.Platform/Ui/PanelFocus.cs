@@ -38,6 +38,9 @@ internal sealed class PanelFocus
 
     public Panel? Panel => panel is { IsActiveAndEnabled: true } ? panel : null;
 
+    /// <summary>Whether the confirm key presses the focused control yet (a panel just opened lets it pass for a moment).</summary>
+    public bool ConfirmReady => Panel != null && openFor > ConfirmGraceSeconds;
+
     /// <summary>None as soon as its panel has closed, even before the next layout notices.</summary>
     public Selectable? Focused => focused is { IsActiveAndEnabled: true } ? focused : null;
 

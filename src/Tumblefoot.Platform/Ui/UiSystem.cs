@@ -39,6 +39,9 @@ public sealed class UiSystem
     /// <summary>The control the keyboard and gamepad focus is on, or none.</summary>
     public Selectable? Focused => focus.Focused;
 
+    /// <summary>Whether the confirm key presses <see cref="Focused"/> yet: a panel that just opened ignores it for a moment.</summary>
+    public bool ConfirmReady => focus.ConfirmReady;
+
     /// <summary>Selects a control as a press would (for the keyboard and for tests).</summary>
     public void Select(Selectable? control) => Selected = control != null && control.KeepsSelection ? control : null;
 
