@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Tumblefoot.Desktop.Tests;
 
@@ -9,6 +10,8 @@ namespace Tumblefoot.Desktop.Tests;
 internal sealed class Display : IDisposable
 {
     private const string Server = "Xvfb";
+    private const int FirstNumber = 1000;
+    private const int NumberRange = 9000;
 
     private readonly Process server;
 
@@ -24,31 +27,18 @@ internal sealed class Display : IDisposable
     public static Display Start()
     {
         Require();
-        var start = new ProcessStartInfo(Server)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
 
-        // The server picks a free display and writes its number once it takes connections.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
+        // Well above the numbers people give xvfb-run by hand; a number another server holds is tried again elsewhere.
+        for (var attempt = 0; attempt < 20; attempt++)
         {
-            start.ArgumentList.Add(a);
+            var name = ":" + Random.Shared.Next(FirstNumber, FirstNumber + NumberRange).ToString(CultureInfo.InvariantCulture);
+            if (TryStart(name) is { } server)
+            {
+                return new Display(server, name);
+            }
         }
 
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
-        {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException("Xvfb did not start a display");
-        }
-
-        return new Display(server, ":" + number.Trim());
+        throw new InvalidOperationException("Xvfb did not start a display");
     }
 
     public static void Require()
@@ -60,6 +50,33 @@ internal sealed class Display : IDisposable
         }
 
         Skip.IfNot(available, "No Xvfb for the window tests' virtual screens: install xvfb.");
+    }
+
+    // The server writes its number once it takes connections, or ends at once when the number is taken.
+    private static Process? TryStart(string name)
+    {
+        var start = new ProcessStartInfo(Server)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { name, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        if (!string.IsNullOrWhiteSpace(server.StandardOutput.ReadLine()))
+        {
+            return server;
+        }
+
+        server.WaitForExit();
+        server.Dispose();
+        return null;
     }
 
     public void Dispose()
