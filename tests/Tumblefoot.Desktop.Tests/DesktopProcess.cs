@@ -81,6 +81,9 @@ internal static class DesktopProcess
 
         public bool HasExited => process.HasExited;
 
+        /// <summary>Whether the game ends within <paramref name="time"/>: a wait on the process, which ends it early.</summary>
+        public bool EndsWithin(TimeSpan time) => process.WaitForExit(time);
+
         public Outcome WaitForExit(TimeSpan patience)
         {
             if (!process.WaitForExit(patience))

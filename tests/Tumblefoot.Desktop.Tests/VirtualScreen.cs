@@ -11,6 +11,12 @@ internal sealed partial class VirtualScreen : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
     private const int RevertToParent = 2;
+    private const nint SubstructureNotifyMask = 1 << 19;
+    private const short PollIn = 1;
+    private const int LookAgainMilliseconds = 250;
+
+    // An XEvent is a union of 24 longs.
+    private const int XEventSize = 24 * 8;
 
     private readonly nint display;
     private nint elsewhere;
@@ -83,6 +89,34 @@ internal sealed partial class VirtualScreen : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for the window of that title: woken by every window the server makes or maps, and looking again a few
+    /// times a second for a title set later. None when <paramref name="ended"/> says there is nothing to wait for.
+    /// </summary>
+    public (nint Window, int X, int Y, int Width, int Height)? WaitForWindow(string title, TimeSpan patience, Func<bool> ended)
+    {
+        XSelectInput(display, XDefaultRootWindow(display), SubstructureNotifyMask);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var buffer = new byte[XEventSize];
+        while (waited.Elapsed < patience && !ended())
+        {
+            if (FindWindow(title) is { } found)
+            {
+                return found;
+            }
+
+            while (XPending(display) > 0)
+            {
+                XNextEvent(display, buffer);
+            }
+
+            var connection = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
+            _ = poll(ref connection, 1, LookAgainMilliseconds);
+        }
+
+        return null;
+    }
+
     /// <summary>The window's icon as the window system keeps it (_NET_WM_ICON): its size and colours, none without one.</summary>
     public (int Width, int Height, uint[] Argb)? Icon(nint window)
     {
@@ -126,9 +160,9 @@ internal sealed partial class VirtualScreen : IDisposable
         if (elsewhere == 0)
         {
             elsewhere = XCreateSimpleWindow(display, XDefaultRootWindow(display), 0, 0, 50, 50, 0, 0, 0);
+            // With no window manager the server maps it at once: once synced, it can take the focus.
             XMapWindow(display, elsewhere);
             XSync(display, 0);
-            Thread.Sleep(100);
         }
 
         Focus(elsewhere);
@@ -196,6 +230,28 @@ internal sealed partial class VirtualScreen : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XGetWindowAttributes(nint display, nint window, nint attributes);
+
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int poll(ref PollFd fds, nuint count, int timeout);
+
+    [LibraryImport(X11)]
+    private static partial int XSelectInput(nint display, nint window, nint mask);
+
+    [LibraryImport(X11)]
+    private static partial int XPending(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XNextEvent(nint display, [Out] byte[] xevent);
+
+    [LibraryImport(X11)]
+    private static partial int XConnectionNumber(nint display);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);

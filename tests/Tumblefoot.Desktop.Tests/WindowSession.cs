@@ -50,9 +50,9 @@ internal sealed class WindowSession : IDisposable
         var session = new WindowSession();
         session.game = DesktopProcess.StartOn(session.display, session.folder.Path, [.. args, "--texts", session.ShownFile, "--log", session.folder.File("game.log")]);
         session.WaitFor(ready, what);
-        (nint Window, int X, int Y, int Width, int Height)? seen = null;
-        session.Until(() => (seen = session.Screen.FindWindow("Tumblefoot")) != null, "the game's window");
-        var window = seen!.Value;
+        var seen = session.Screen.WaitForWindow("Tumblefoot", Patience, () => session.game.HasExited);
+        Assert.True(seen != null, "The game's window did not appear. " + session.Story());
+        var window = seen.Value;
         session.Window = window.Window;
         session.Place = (window.X, window.Y, window.Width, window.Height);
         session.Screen.Focus(window.Window);
