@@ -51,7 +51,9 @@ public sealed class SignedInMenuTests
                 first.Settle();
             }
 
+            // The cloud is read off the main thread: its answer comes when the file work is done, however long that takes.
             using var menu = new MenuHost(dataRoot: data, signedInAs: Player);
+            menu.Host.Settle();
             Assert.True(menu.Host.Sim.RunUntil(() => menu.Shown("RebootBox"), 120));
             Assert.Equal(menu.Game.locale.GetText(28), menu.Text("RebootBox/Panel/RebootMessage").Value);
 
