@@ -18,7 +18,7 @@ internal static unsafe class ProfileInUse
     public static bool TryLock(LaunchOptions options, TextWriter error, out ProfileLock? held)
     {
         var folders = new DataFolders(DataFolders.DefaultRoot, options.Profile);
-        if (ProfileLock.TryTake(folders.ProfileFolder, out held, out _) != ProfileLockResult.HeldElsewhere)
+        if (ProfileLock.TryTake(folders.ProfileFolder, out held) != ProfileLockResult.HeldElsewhere)
         {
             return true;
         }

@@ -25,11 +25,10 @@ public sealed class ProfileLock : IDisposable
 
     private ProfileLock(FileStream held) => this.held = held;
 
-    public static ProfileLockResult TryTake(string profileFolder, out ProfileLock? taken, out string problem)
+    public static ProfileLockResult TryTake(string profileFolder, out ProfileLock? taken)
     {
         ArgumentNullException.ThrowIfNull(profileFolder);
         taken = null;
-        problem = "";
         var path = Path.Combine(profileFolder, FileName);
         try
         {
@@ -38,7 +37,7 @@ public sealed class ProfileLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            // Tried once more below, for reading.
         }
 
         // A read-only folder still locks through the file an earlier start left there.
