@@ -15,6 +15,11 @@ public sealed partial class StageArtTests : IDisposable
     // Decoration pieces placed this far above the group stand in the sky: clouds.
     private const float SkyHeight = 3f;
 
+    // The map manager drops each decoration group at this height; the ground's top, where the character runs, lies
+    // one unit above the tiles' origin at -4.6.
+    private const float GroupHeight = -3.42f;
+    private const float RunningHeight = -3.6f;
+
     private readonly GameHost game = new();
 
     public void Dispose() => game.Dispose();
@@ -52,6 +57,24 @@ public sealed partial class StageArtTests : IDisposable
                     owner.Add(shape, (stage, sprite.Path));
                 }
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_decorations_stand_on_the_far_bank_above_the_running_height(int stage)
+    {
+        // Decorations drift slower than the ground, so any of them passes over a pit: standing at the running
+        // height (or in the ground) one would show the pit as walkable. They stand on the panel's far bank instead.
+        var group = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/BackgroundObject")!;
+        foreach (var piece in Children(group.Transform).Where(t => t.LocalPosition.Y < SkyHeight))
+        {
+            var sprite = piece.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+            var foot = GroupHeight + piece.LocalPosition.Y - (sprite.Pivot.Y * sprite.Height * piece.LocalScale.Y);
+            Assert.True(foot > RunningHeight, piece.GameObject.Name + "'s foot is at " + foot);
         }
     }
 
