@@ -82,6 +82,11 @@ public sealed class Locale
             "unlocked",
             "... and {0} more",
             "Close",
+            "You fell out of the world.",
+            "You ran out of health.",
+            "You beat {0}!",
+            "Gold earned: {0}",
+            "Here comes {0}!",
         },
         {
             "텀블풋",
@@ -149,6 +154,11 @@ public sealed class Locale
             "달성",
             "... 외 {0}개",
             "닫기",
+            "세상 밖으로 떨어졌어요.",
+            "체력이 다 떨어졌어요.",
+            "{0}을(를) 물리쳤어요!",
+            "얻은 골드: {0}",
+            "{0} 등장!",
         },
     };
 

@@ -1,6 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Animation;
 using Tumblefoot.Platform.Rendering;
+using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
 
@@ -11,6 +14,12 @@ public sealed partial class StageCanvas
     private const int LastStageThatOpensAnother = 2;
     private const float StageClearTimeScale = 0.1f;
     private const float StageClearSeconds = 0.3f;
+
+    // The texts of the run's end: how it ended, the gold it earned.
+    private const int FellText = 65;
+    private const int OutOfHealthText = 66;
+    private const int BossBeatenText = 67;
+    private const int GoldEarnedText = 68;
 
     private static readonly Color Won = new(0f, 1f, 0f);
     private static readonly Color Lost = new(1f, 0f, 0f);
@@ -160,6 +169,47 @@ public sealed partial class StageCanvas
             {
                 characterImgsOnGameOver[i].Enabled = i == shown;
             }
+        }
+
+        if (!won && shown < characterImgsOnGameOver.Length && characterImgsOnGameOver[shown] is { } portrait)
+        {
+            ShowSadFace(portrait);
+        }
+
+        ShowCauseAndGold(won);
+    }
+
+    /// <summary>A lost run's character does not laugh: its portrait holds its sad face instead of the idle faces.</summary>
+    private void ShowSadFace(Image portrait)
+    {
+        var name = Game.characterStates[Game.playerIndex].name;
+        if (Engine.Resources.Load<Sprite>("Sprites/Characters/" + name + "/sad") is { } sad)
+        {
+            if (portrait.GetComponent<Animator>() is { } faces)
+            {
+                faces.Enabled = false;
+            }
+
+            portrait.Sprite = sad;
+        }
+    }
+
+    /// <summary>Why the run ended (the boss beaten, a fall out of the world, or no health left) and the gold it earned.</summary>
+    private void ShowCauseAndGold(bool won)
+    {
+        var font = Game.locale.GetFont(-1);
+        if (runEndCause != null)
+        {
+            runEndCause.Value = won
+                ? string.Format(CultureInfo.CurrentCulture, Game.locale.GetText(BossBeatenText), Game.stageStates[(int)Run.currentStage].bossName)
+                : Game.locale.GetText(player is { currentHP: <= 0f } ? OutOfHealthText : FellText);
+            runEndCause.Font = font;
+        }
+
+        if (runEndGold != null)
+        {
+            runEndGold.Value = string.Format(CultureInfo.CurrentCulture, Game.locale.GetText(GoldEarnedText), Run.gameGold.ToString("N0", CultureInfo.CurrentCulture));
+            runEndGold.Font = font;
         }
     }
 }

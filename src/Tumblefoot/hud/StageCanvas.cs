@@ -79,6 +79,11 @@ public sealed partial class StageCanvas : Behaviour
 
     public AudioSource? gameClearSound;
 
+    /// <summary>On the end-of-run panel: why the run ended, and the gold it earned.</summary>
+    public Text? runEndCause;
+
+    public Text? runEndGold;
+
     /// <summary>The "Replay" ribbon at the HUD's top while a replay is watched.</summary>
     public GameObject? replayBanner;
 

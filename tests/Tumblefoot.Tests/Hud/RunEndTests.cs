@@ -40,6 +40,34 @@ public sealed class RunEndTests
     }
 
     [Theory]
+    [InlineData("English", false, 0f, "You ran out of health.", "Gold earned: 1,234")]
+    [InlineData("English", false, 12f, "You fell out of the world.", "Gold earned: 1,234")]
+    [InlineData("English", true, 12f, "You beat Boxer!", "Gold earned: 1,234")]
+    [InlineData("Korean", false, 0f, "체력이 다 떨어졌어요.", "얻은 골드: 1,234")]
+    [InlineData("Korean", false, 12f, "세상 밖으로 떨어졌어요.", "얻은 골드: 1,234")]
+    [InlineData("Korean", true, 12f, "Boxer을(를) 물리쳤어요!", "얻은 골드: 1,234")]
+    public void The_run_end_panel_says_why_the_run_ended_and_what_gold_it_earned(string language, bool won, float health, string cause, string gold)
+    {
+        using var run = new StageRun(character: 1, language: language);
+        run.Run.gameGold = 1234;
+        run.Player.currentHP = health;
+
+        run.Canvas.GameOver(won);
+        run.Frames(2);
+
+        Assert.Equal(cause, run.Canvas.runEndCause!.Value);
+        Assert.Equal(gold, run.Canvas.runEndGold!.Value);
+        Assert.Same(run.Game.locale.GetFont(-1), run.Canvas.runEndCause.Font);
+
+        // A lost run's character does not laugh at the loss: it holds its sad face while the panel stays.
+        if (!won)
+        {
+            run.Frames(60);
+            Assert.Equal("Sprites/Characters/Zuda/sad", run.Canvas.characterImgsOnGameOver[1].Sprite?.Path);
+        }
+    }
+
+    [Theory]
     [InlineData(0, 30000f, 1, true)]
     [InlineData(0, 29999.4f, 1, false)]
     [InlineData(1, 29999.5f, 2, true)]
