@@ -30,16 +30,23 @@ internal static class ObjectCloner
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject Clone(Engine.Engine? engine, GameObject original)
     {
+        // A shared template is copied by its plan; objects of a scene, which may change, member by member.
+        if (engine != null && original.EngineIfAny == null)
+        {
+            return ClonePlan.For(original).Copy(engine);
+        }
+
         var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         spareMap = null;
         try
         {
             var copy = CopyTree(engine, original, null, map);
+            Func<object, object?> copyOf = map.GetValueOrDefault;
             foreach (var (from, to) in map)
             {
                 if (from is Component source)
                 {
-                    CopyMembers(source, (Component)to, map);
+                    CopyMembers(source, (Component)to, copyOf);
                 }
             }
 
@@ -87,32 +94,36 @@ internal static class ObjectCloner
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void CopyMembers(Component source, Component target, Dictionary<object, object> map)
+    private static void CopyMembers(Component source, Component target, Func<object, object?> copyOf)
     {
         var copier = ComponentCopier.For(source.GetType());
         copier.CopyPlain(source, target);
         foreach (var member in copier.Remapped)
         {
-            member.Set(target, Remap(member.Get(source), map));
+            member.Set(target, Remap(member.Get(source), copyOf));
         }
     }
 
+    /// <summary>
+    /// A member's value for the copy: a reference into the copied tree becomes its copy (<paramref name="copyOf"/>,
+    /// none outside the tree), arrays and lists are copied with their items remapped, anything else is shared.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    internal static object? Remap(object? value, Func<object, object?> copyOf)
     {
         switch (value)
         {
             case null:
                 return null;
             case GameObject or Engine.Transform or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return copyOf(value) ?? value;
             case Ui.UiOperation operation:
-                return new Ui.UiOperation { Target = (GameObject?)Remap(operation.Target, map), Operation = operation.Operation, Argument = operation.Argument };
+                return new Ui.UiOperation { Target = (GameObject?)Remap(operation.Target, copyOf), Operation = operation.Operation, Argument = operation.Argument };
             case Array array when !array.GetType().GetElementType()!.IsValueType:
                 var arrayCopy = (Array)array.Clone();
                 for (var i = 0; i < arrayCopy.Length; i++)
                 {
-                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), copyOf), i);
                 }
 
                 return arrayCopy;
@@ -122,7 +133,7 @@ internal static class ObjectCloner
                 var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)
                 {
-                    listCopy.Add(Remap(item, map));
+                    listCopy.Add(Remap(item, copyOf));
                 }
 
                 return listCopy;

@@ -136,6 +136,14 @@ public sealed class SceneAndContentTests : IDisposable
         Assert.Equal(5, coin.Layer);
         Assert.True(Vector3.Distance(new Vector3(-1, 0.4f, 0), coin.Transform.Position) < 1e-5f);
         Assert.Same(template, host.Engine.Resources.Load<GameObject>("Prefabs/Tile"));
+
+        // A second copy points into itself, with a list of its own; the template outside the tree stays shared.
+        var second = host.Engine.Instantiate(template).GetComponent<Holder>()!;
+        Assert.Same(second.GameObject.Transform.Find("Ground/LastTile"), second.marker);
+        Assert.Same(second, second.peer);
+        Assert.NotSame(holder.many, second.many);
+        Assert.Same(second.GameObject.Transform.Find("Coin1")!.GameObject, second.many[1]);
+        Assert.Same(holder.other, second.other);
     }
 
     [Theory]
