@@ -28,16 +28,21 @@ public static class RunVerifier
             : null;
     }
 
-    /// <summary>Why the run does not count, or none when it does. Plays the run: takes as long as the game needs for it.</summary>
+    /// <summary>
+    /// Why the run does not count, or none when it does. Plays the run: takes as long as the game needs for it.
+    /// <paramref name="progressMissing"/> says the refusal is about the cloud progress, which a later save may mend.
+    /// </summary>
     /// <param name="dataFolder">The calling worker's own scratch profile.</param>
-    public static string? Refusal(byte[] bytes, long claimed, BoardInfo board, string cloudText, string assetsRoot, string content, string dataFolder)
+    public static string? Refusal(byte[] bytes, long claimed, BoardInfo board, string cloudText, string assetsRoot, string content, string dataFolder, out bool progressMissing)
     {
+        progressMissing = false;
         var refusal = FileRefusal(bytes, claimed, board, content, out var replay);
         if (refusal != null)
         {
             return refusal;
         }
 
+        progressMissing = true;
         if (!CloudProgress.TryRead(cloudText, out var progress, out var problem))
         {
             return "the account's cloud progress cannot be read (" + problem + ")";
@@ -47,6 +52,8 @@ public static class RunVerifier
         {
             return "the replay was " + unfit;
         }
+
+        progressMissing = false;
 
         var played = HeadlessReplay.Play(assetsRoot, dataFolder, replay!);
         if (played == null)

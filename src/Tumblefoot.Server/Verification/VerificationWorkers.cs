@@ -21,6 +21,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
     private readonly VerificationSignal signal;
     private readonly ILogger<VerificationWorkers> log;
     private readonly int count;
+    private readonly TimeSpan progressWait;
     private readonly CancellationTokenSource stopping = new();
     private readonly List<Thread> threads = new();
 
@@ -32,6 +33,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         this.signal = signal;
         this.log = log;
         count = options.VerifyWorkers;
+        progressWait = TimeSpan.FromSeconds(Math.Max(0, options.ProgressWaitSeconds));
     }
 
     public Task StartAsync(CancellationToken cancellationToken)
@@ -93,24 +95,35 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
     {
         using var connection = database.OpenConnection();
         using var transaction = connection.BeginTransaction();
-        var jobs = new List<(long Id, long Account, string Board, long Claimed, byte[] Replay, byte[] Cloud)>();
+        var jobs = new List<(long Id, long Account, string Board, long Claimed, byte[] Replay, byte[] Cloud, bool MayWait)>();
         using (var take = new NpgsqlCommand(
-            "SELECT r.id, r.account_id, r.board, r.claimed, r.replay, coalesce((SELECT g.data FROM saved_games g WHERE g.account_id = r.account_id AND g.name = @save), ''::bytea) "
-            + "FROM runs r WHERE r.state = 'pending' ORDER BY r.id LIMIT @batch FOR UPDATE OF r SKIP LOCKED",
+            "SELECT r.id, r.account_id, r.board, r.claimed, r.replay, coalesce((SELECT g.data FROM saved_games g WHERE g.account_id = r.account_id AND g.name = @save), ''::bytea), "
+            + "r.submitted_at > now() - @wait FROM runs r WHERE r.state = 'pending' AND r.retry_at <= now() ORDER BY r.retry_at, r.id LIMIT @batch FOR UPDATE OF r SKIP LOCKED",
             connection, transaction))
         {
             take.Parameters.AddWithValue("save", GlobalGameManager.SavedGameName);
             take.Parameters.AddWithValue("batch", Batch);
+            take.Parameters.AddWithValue("wait", progressWait);
             using var row = take.ExecuteReader();
             while (row.Read())
             {
-                jobs.Add((row.GetInt64(0), row.GetInt64(1), row.GetString(2), row.GetInt64(3), (byte[])row[4], (byte[])row[5]));
+                jobs.Add((row.GetInt64(0), row.GetInt64(1), row.GetString(2), row.GetInt64(3), (byte[])row[4], (byte[])row[5], row.GetBoolean(6)));
             }
         }
 
         foreach (var job in jobs)
         {
-            var refusal = Judge(job.Board, job.Replay, job.Claimed, job.Cloud, scratch);
+            var refusal = Judge(job.Board, job.Replay, job.Claimed, job.Cloud, scratch, out var progressMissing);
+            if (refusal != null && progressMissing && job.MayWait)
+            {
+                // The save that makes this run possible may still be on its way.
+                using var later = new NpgsqlCommand("UPDATE runs SET retry_at = now() + @pause WHERE id = @id", connection, transaction);
+                later.Parameters.AddWithValue("pause", TimeSpan.FromSeconds(Math.Clamp(progressWait.TotalSeconds / 4, 0.2, 5)));
+                later.Parameters.AddWithValue("id", job.Id);
+                later.ExecuteNonQuery();
+                continue;
+            }
+
             using (var verdict = new NpgsqlCommand("UPDATE runs SET state = @state, reason = @reason, verified_at = now() WHERE id = @id", connection, transaction))
             {
                 verdict.Parameters.AddWithValue("state", refusal == null ? GamesWire.Accepted : GamesWire.Refused);
@@ -141,8 +154,9 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         return jobs.Count;
     }
 
-    private string? Judge(string board, byte[] replay, long claimed, byte[] cloud, string scratch)
+    private string? Judge(string board, byte[] replay, long claimed, byte[] cloud, string scratch, out bool progressMissing)
     {
+        progressMissing = false;
         if (!game.Catalog.Boards.TryGetValue(board, out var info))
         {
             return "the board is no longer one of the game's";
@@ -150,7 +164,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
 
         try
         {
-            return RunVerifier.Refusal(replay, claimed, info, System.Text.Encoding.UTF8.GetString(cloud), game.AssetsRoot, game.Fingerprint, scratch);
+            return RunVerifier.Refusal(replay, claimed, info, System.Text.Encoding.UTF8.GetString(cloud), game.AssetsRoot, game.Fingerprint, scratch, out progressMissing);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

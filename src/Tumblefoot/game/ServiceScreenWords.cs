@@ -22,6 +22,14 @@ public sealed class ServiceScreenWords(Locale locale) : IScreenWords
         [ScreenWord.Unlocked] = 62,
         [ScreenWord.More] = 63,
         [ScreenWord.Close] = 64,
+        [ScreenWord.Watch] = 70,
+        [ScreenWord.NameTaken] = 71,
+        [ScreenWord.ServerAway] = 72,
+        [ScreenWord.RunPending] = 73,
+        [ScreenWord.RunRefused] = 74,
+        [ScreenWord.OnlineNameRule] = 75,
+        [ScreenWord.Loading] = 76,
+        [ScreenWord.You] = 77,
     };
 
     public Font Font => locale.GetFont(-1);

@@ -27,6 +27,20 @@ public enum ScreenWord
     /// <summary>{0}: how many rows are left out.</summary>
     More,
     Close,
+    Watch,
+    NameTaken,
+    ServerAway,
+    RunPending,
+
+    /// <summary>{0}: the server's reason.</summary>
+    RunRefused,
+
+    /// <summary>{0} the shortest, {1} the longest online name.</summary>
+    OnlineNameRule,
+    Loading,
+
+    /// <summary>{0}: the player's own name on a board.</summary>
+    You,
 }
 
 /// <summary>
@@ -62,6 +76,14 @@ internal static class ScreenWords
         ScreenWord.Rank => "{0} (#{1} of {2})",
         ScreenWord.Unlocked => "unlocked",
         ScreenWord.More => "... and {0} more",
+        ScreenWord.Watch => "Watch",
+        ScreenWord.NameTaken => "That name is taken",
+        ScreenWord.ServerAway => "The games server cannot be reached",
+        ScreenWord.RunPending => "Your latest run is being checked",
+        ScreenWord.RunRefused => "Your latest run was refused: {0}",
+        ScreenWord.OnlineNameRule => "Online names are {0} to {1} long",
+        ScreenWord.Loading => "Loading...",
+        ScreenWord.You => "{0} (you)",
         _ => "Close",
     };
 }

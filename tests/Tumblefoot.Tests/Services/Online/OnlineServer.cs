@@ -11,7 +11,7 @@ public sealed class OnlineServer : IDisposable
     public OnlineServer()
     {
         Database = new ThrowawayPostgres();
-        Server = new ServerProcess(Database.ConnectionString, "--Server:VerifyWorkers", "2", "--Server:PerAddressPerSecond", "10000", "--Server:PerAddressBurst", "10000");
+        Server = new ServerProcess(Database.ConnectionString, "--Server:VerifyWorkers", "2", "--Server:ProgressWaitSeconds", "1", "--Server:PerAddressPerSecond", "10000", "--Server:PerAddressBurst", "10000");
     }
 
     public ThrowawayPostgres Database { get; }

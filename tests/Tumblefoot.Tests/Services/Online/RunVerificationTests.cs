@@ -133,6 +133,23 @@ public sealed class RunVerificationTests(OnlineServer server)
         throw new TimeoutException("the run was never counted");
     }
 
+    [Fact]
+    public async Task ARunThatArrivesBeforeTheSaveThatMakesItPossibleWaitsForIt()
+    {
+        // The game reports a run's score before it saves the progress the run made.
+        var (http, _, _) = await server.AccountAsync("early");
+        using (http)
+        {
+            var replay = RecordedRun.Replay;
+            var answer = await http.PostAsJsonAsync("/v1/boards/" + Stage4 + "/scores", new ScoreRequest(replay.Result.Score, ReplayFile.Write(replay)), GamesWire.Json);
+            var queued = (await answer.Content.ReadFromJsonAsync<ScoreReply>(GamesWire.Json))!;
+            var body = new CommitRequest(0, 60000, "", System.Text.Encoding.UTF8.GetBytes(RecordedRun.CloudText(replay)), "w", ConflictResolutionStrategy.UseLongestPlaytime);
+            (await http.PutAsJsonAsync("/v1/saves/" + GlobalGameManager.SavedGameName, body, GamesWire.Json)).EnsureSuccessStatusCode();
+
+            Assert.Equal(GamesWire.Accepted, (await VerdictAsync(http, queued.Run)).State);
+        }
+    }
+
     private static async Task<ScoreReply> VerdictAsync(HttpClient http, long run)
     {
         for (var i = 0; i < 600; i++)

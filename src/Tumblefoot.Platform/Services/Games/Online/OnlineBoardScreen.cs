@@ -21,6 +21,7 @@ public sealed class OnlineBoardScreen : Behaviour
     private Transform panel = null!;
     private GameObject? rows;
     private Text title = null!;
+    private Font? font;
 
     /// <summary>The lines shown, for tests.</summary>
     public IReadOnlyList<string> Rows { get; private set; } = [];
@@ -35,11 +36,13 @@ public sealed class OnlineBoardScreen : Behaviour
         screen.service = service;
         screen.player = player;
         screen.panel = panel;
-        ScreenParts.Label(engine, panel, "Leaderboards", new Vector2(0f, 318f), new Vector2(1000f, 110f), 52f);
-        screen.title = ScreenParts.Label(engine, panel, "Loading...", new Vector2(0f, 245f), new Vector2(860f, 50f), 30f);
+        screen.font = ScreenWords.Font(engine);
+        ScreenParts.Label(engine, panel, ScreenWords.Text(engine, ScreenWord.Leaderboards), new Vector2(0f, 318f), new Vector2(1000f, 110f), 52f, font: screen.font);
+        screen.title = ScreenParts.Label(engine, panel, ScreenWords.Text(engine, ScreenWord.Loading), new Vector2(0f, 245f), new Vector2(860f, 50f), 30f, font: screen.font);
         ScreenParts.Button(engine, panel, "blue", "<", new Vector2(-500f, 245f), new Vector2(90f, 70f), root, nameof(OnPrevious));
         ScreenParts.Button(engine, panel, "blue", ">", new Vector2(500f, 245f), new Vector2(90f, 70f), root, nameof(OnNext));
-        root.GetComponent<Panel>()!.Back = ScreenParts.Button(engine, panel, "red", "Close", new Vector2(0f, -340f), new Vector2(260f, 78f), root, nameof(OnClose));
+        root.GetComponent<Panel>()!.Back = ScreenParts.Button(
+            engine, panel, "red", ScreenWords.Text(engine, ScreenWord.Close), new Vector2(0f, -340f), new Vector2(260f, 78f), root, nameof(OnClose), screen.font);
         service.ReadBoardList(list =>
         {
             if (root.IsDestroyed)
@@ -82,7 +85,7 @@ public sealed class OnlineBoardScreen : Behaviour
     {
         if (boards.Length == 0)
         {
-            title.Value = "The games server cannot be reached";
+            title.Value = Word(ScreenWord.ServerAway);
             return;
         }
 
@@ -108,7 +111,7 @@ public sealed class OnlineBoardScreen : Behaviour
         var lines = new List<(string Text, long Run)>();
         if (reply == null)
         {
-            lines.Add(("The games server cannot be reached", 0));
+            lines.Add((Word(ScreenWord.ServerAway), 0));
         }
         else
         {
@@ -122,12 +125,12 @@ public sealed class OnlineBoardScreen : Behaviour
 
             if (reply.Top.Count == 0)
             {
-                lines.Add(("No scores yet", 0));
+                lines.Add((Word(ScreenWord.NoScores), 0));
             }
 
             if (reply.Pending is { } pending)
             {
-                lines.Add((pending.State == GamesWire.Pending ? "Your latest run is being checked" : "Your latest run was refused: " + pending.Reason, 0));
+                lines.Add((pending.State == GamesWire.Pending ? Word(ScreenWord.RunPending) : Word(ScreenWord.RunRefused, pending.Reason), 0));
             }
         }
 
@@ -136,17 +139,19 @@ public sealed class OnlineBoardScreen : Behaviour
         for (var i = 0; i < lines.Count; i++)
         {
             var y = 190f - (i * RowHeight);
-            ScreenParts.Label(Engine, rows.Transform, lines[i].Text, new Vector2(-60f, y), new Vector2(960f, RowHeight), 26f, TextAnchor.MiddleLeft);
+            ScreenParts.Label(Engine, rows.Transform, lines[i].Text, new Vector2(-60f, y), new Vector2(960f, RowHeight), 26f, TextAnchor.MiddleLeft, font);
             if (lines[i].Run > 0)
             {
-                var watch = ScreenParts.Button(Engine, rows.Transform, "green", "Watch", new Vector2(480f, y), new Vector2(150f, RowHeight - 4f), GameObject, "");
+                var watch = ScreenParts.Button(Engine, rows.Transform, "green", Word(ScreenWord.Watch), new Vector2(480f, y), new Vector2(150f, RowHeight - 4f), GameObject, "", font);
                 watch.GameObject.AddComponent<WatchChoice>().Bind(this, i);
             }
         }
     }
 
     private string Line(BoardEntry e) =>
-        "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + "   " + e.Player + (e.Player == player ? " (you)" : "") + "   " + e.Score.ToString("N0", CultureInfo.CurrentCulture);
+        "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + "   " + (e.Player == player ? Word(ScreenWord.You, e.Player) : e.Player) + "   " + e.Score.ToString("N0", CultureInfo.CurrentCulture);
+
+    private string Word(ScreenWord word, params object[] values) => string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(Engine, word), values);
 }
 
 /// <summary>One watch button of the leaderboard screen.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Tumblefoot.Platform.Diagnostics;
 
@@ -314,7 +315,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
 
             if (!GamesWire.IsAccountName(chosen))
             {
-                ShowSignIn("Online names are " + GamesWire.AccountNameMin + " to " + GamesWire.AccountNameMax + " long", completion);
+                ShowSignIn(string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(engine, ScreenWord.OnlineNameRule), GamesWire.AccountNameMin, GamesWire.AccountNameMax), completion);
                 return;
             }
 
@@ -332,7 +333,9 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
                 {
                     if (!answer.Ok)
                     {
-                        ShowSignIn(answer.Status == 409 ? "That name is taken" : answer.Status == 0 ? "The games server cannot be reached" : answer.Error, completion);
+                        ShowSignIn(
+                            answer.Status == 409 ? ScreenWords.Text(engine, ScreenWord.NameTaken) : answer.Status == 0 ? ScreenWords.Text(engine, ScreenWord.ServerAway) : answer.Error,
+                            completion);
                         return;
                     }
 
