@@ -38,6 +38,7 @@ internal static class ServerBench
 
         var assets = SourceTree.Assets(typeof(ServerBench).Assembly);
         var runs = RecordRuns(assets);
+        var perRun = VerificationMilliseconds(assets, runs[0].Replay);
         var board = GPGSIds.Load(BuildSettings.Load(assets, new Log(TextWriter.Null, null))).leaderboard_stage1__boxer;
         using var database = new ThrowawayPostgres();
 
@@ -72,6 +73,7 @@ internal static class ServerBench
         Console.WriteLine("(" + requests + " requests in " + loadSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s, p50 "
             + Percentile(latencies, 0.5).ToString("0.0", CultureInfo.InvariantCulture) + " ms; " + verified + " runs verified by " + workers
             + " worker threads, each run " + runs[0].Replay.Result.Seconds.ToString("0", CultureInfo.InvariantCulture) + " s of play; " + Environment.ProcessorCount + " cores)");
+        Console.WriteLine("verify ms/run (one thread, warm): " + perRun.ToString("0.0", CultureInfo.InvariantCulture));
         return errors == 0 && lost == 0 ? 0 : 1;
     }
 
@@ -97,6 +99,33 @@ internal static class ServerBench
             }
         });
         return runs;
+    }
+
+    /// <summary>How long one thread takes to play a run once warm, without the queue: the figure capacity is planned from.</summary>
+    private static double VerificationMilliseconds(string assets, Replay replay)
+    {
+        const int WarmUp = 4;
+        const int Measured = 10;
+        var data = Directory.CreateTempSubdirectory("tumblefoot-bench-verify-");
+        try
+        {
+            for (var i = 0; i < WarmUp; i++)
+            {
+                HeadlessReplay.Play(assets, data.FullName, replay);
+            }
+
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Measured; i++)
+            {
+                HeadlessReplay.Play(assets, data.FullName, replay);
+            }
+
+            return clock.Elapsed.TotalMilliseconds / Measured;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     /// <summary>Waits for the queue to empty; how many runs were accepted and refused, and accepted runs a second from first submission to last verdict.</summary>
