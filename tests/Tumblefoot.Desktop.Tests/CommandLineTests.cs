@@ -33,7 +33,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.Run(folder.Path, "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--log", "--seed", "--replay", "--games-server" })
+        foreach (var option in new[] { "--profile", "--lang", "--windowed", "--fullscreen", "--headless", "--autoplay", "--stage", "--character", "--levels", "--seconds", "--frames", "--screenshot", "--texts", "--log", "--seed", "--replay", "--games-server" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }

@@ -36,9 +36,12 @@ internal sealed partial class VirtualScreen : IDisposable
     {
         public const uint Escape = 0xff1b;
         public const uint Return = 0xff0d;
+        public const uint Tab = 0xff09;
         public const uint Left = 0xff51;
+        public const uint Up = 0xff52;
         public const uint Right = 0xff53;
         public const uint Down = 0xff54;
+        public const uint Shift = 0xffe1;
         public const uint P = 'p';
     }
 
@@ -168,13 +171,33 @@ internal sealed partial class VirtualScreen : IDisposable
         Focus(elsewhere);
     }
 
-    /// <summary>A press and its release sent together: far shorter than a frame.</summary>
-    public void Tap(uint keysym)
+    /// <summary>A press and its release sent together: far shorter than a frame; with Shift held around it when asked.</summary>
+    public void Tap(uint keysym, bool shift = false)
     {
         var code = XKeysymToKeycode(display, (nuint)keysym);
+        var shiftCode = XKeysymToKeycode(display, Key.Shift);
+        if (shift)
+        {
+            XTestFakeKeyEvent(display, shiftCode, 1, 0);
+        }
+
         XTestFakeKeyEvent(display, code, 1, 0);
         XTestFakeKeyEvent(display, code, 0, 0);
+        if (shift)
+        {
+            XTestFakeKeyEvent(display, shiftCode, 0, 0);
+        }
+
         XSync(display, 0);
+    }
+
+    /// <summary>Types lower-case letters and digits, one key each (their keysyms are their codes).</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            Tap(c);
+        }
     }
 
     public void MovePointer(int x, int y)

@@ -45,7 +45,12 @@ internal sealed class WindowSession : IDisposable
     private (int X, int Y, int Width, int Height) Place { get; set; }
 
     /// <summary>Starts the game with <paramref name="args"/>, waits until it shows what <paramref name="ready"/> looks for, and takes its window.</summary>
-    public static WindowSession Start(Func<ShownScreen, bool> ready, string what, params string[] args)
+    public static WindowSession Start(Func<ShownScreen, bool> ready, string what, params string[] args) => Launch(ready, what, args, keysOnly: false);
+
+    /// <summary>As <see cref="Start"/>, for a player with a keyboard alone: the pointer is never touched, not even moved aside.</summary>
+    public static WindowSession StartWithKeysOnly(Func<ShownScreen, bool> ready, string what, params string[] args) => Launch(ready, what, args, keysOnly: true);
+
+    private static WindowSession Launch(Func<ShownScreen, bool> ready, string what, string[] args, bool keysOnly)
     {
         var session = new WindowSession();
         session.game = DesktopProcess.StartOn(session.display, session.folder.Path, [.. args, "--texts", session.ShownFile, "--log", session.folder.File("game.log")]);
@@ -58,7 +63,11 @@ internal sealed class WindowSession : IDisposable
         session.Screen.Focus(window.Window);
 
         // Away from every button, so hovering moves no focus.
-        session.Screen.MovePointer(window.X + 5, window.Y + window.Height - 5);
+        if (!keysOnly)
+        {
+            session.Screen.MovePointer(window.X + 5, window.Y + window.Height - 5);
+        }
+
         session.WaitFor(s => s.InFront, "the window in front");
         return session;
     }
@@ -76,6 +85,24 @@ internal sealed class WindowSession : IDisposable
     {
         Screen.Tap(key);
         return WaitFor(then, what + " after a tap");
+    }
+
+    /// <summary>Taps a key (with Shift held when asked) and waits until the keys' focus is on <paramref name="focus"/>, a path under its canvas.</summary>
+    public void Move(uint key, string focus, bool shift = false)
+    {
+        Screen.Tap(key, shift);
+        WaitFor(s => s.Focus == focus, "the focus on " + focus);
+    }
+
+    /// <summary>Enter on the focused control once it takes the key, and a wait for what that brings.</summary>
+    public ShownScreen Press(Func<ShownScreen, bool> then, string what) => WaitFor(then, what + " after Enter on " + Confirm());
+
+    /// <summary>Enter, once the focused control takes it (a panel that has just opened lets it pass for a moment); what had the focus.</summary>
+    public string? Confirm()
+    {
+        var focused = WaitFor(s => s.FocusReady, "a focus that Enter presses").Focus;
+        Screen.Tap(VirtualScreen.Key.Return);
+        return focused;
     }
 
     /// <summary>A click at a point of the 1920x1080 picture (from its top-left), and a wait for what it brings.</summary>

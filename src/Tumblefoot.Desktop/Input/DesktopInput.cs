@@ -38,6 +38,9 @@ public sealed class DesktopInput : IInputBackend, IDisposable
 
     private bool AltHeld => keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
 
+    // A Shift tapped together with Tab between two frames is already up when the keyboard is polled.
+    private bool ShiftHeld => keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) || Pressed(Keys.LeftShift) || Pressed(Keys.RightShift);
+
     /// <summary>The window lost the keyboard and mouse.</summary>
     public void ReleaseAll() => keyPresses.ReleaseAll();
 
@@ -81,7 +84,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     {
         if (Pressed(Keys.Tab))
         {
-            return keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) ? FocusMove.Previous : FocusMove.Next;
+            return ShiftHeld ? FocusMove.Previous : FocusMove.Next;
         }
 
         return Pressed(Keys.Up) || Pressed(Buttons.DPadUp) || Pressed(Buttons.LeftThumbstickUp) ? FocusMove.Up

@@ -41,7 +41,11 @@ public sealed class Notice : Behaviour
     private static Notice Create(Engine.Engine engine)
     {
         var root = engine.CreateObject(ObjectName);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+
+        // A strip that shares the screen: the game behind keeps its keys.
+        canvas.CoversGame = false;
         engine.Scenes.DontDestroyOnLoad(root);
         var strip = engine.CreateObject("Strip", root.Transform);
         var rect = strip.AddComponent<RectTransform>();

@@ -58,6 +58,13 @@ internal sealed class PanelFocus
         controls.Clear();
     }
 
+    /// <summary>A canvas that covers the game is met: no panel under it has the keys.</summary>
+    public void Cover()
+    {
+        collecting = null;
+        controls.Clear();
+    }
+
     /// <summary>A control met in drawing order, under <paramref name="owner"/> (the innermost panel around it).</summary>
     public void AddControl(Selectable control, Panel? owner)
     {
@@ -75,7 +82,8 @@ internal sealed class PanelFocus
     {
         if (collecting != panel)
         {
-            if (panel != null)
+            // Covered by a dialog, not closed: it gets its focus back when the dialog goes.
+            if (panel is { IsActiveAndEnabled: true })
             {
                 panel.LastFocus = focused;
             }
@@ -90,8 +98,8 @@ internal sealed class PanelFocus
         }
     }
 
-    /// <summary>Before the frame's updates: the hovered control takes the focus, then the keys move or press it.</summary>
-    public void ProcessInput(InputFrame input, float frameSeconds, Selectable? hoveredNow, bool hoverChanged, UiSystem ui)
+    /// <summary>Before the frame's updates: a control the pointer moved onto takes the focus, then the keys move or press it.</summary>
+    public void ProcessInput(InputFrame input, float frameSeconds, Selectable? hoveredNow, bool hoverTakesFocus, UiSystem ui)
     {
         if (panel == null)
         {
@@ -99,7 +107,7 @@ internal sealed class PanelFocus
         }
 
         openFor += frameSeconds;
-        if (hoverChanged && Usable(hoveredNow) is { } hovered)
+        if (hoverTakesFocus && Usable(hoveredNow) is { } hovered)
         {
             focused = hovered;
         }

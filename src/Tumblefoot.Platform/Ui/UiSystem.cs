@@ -19,6 +19,7 @@ public sealed class UiSystem
     private bool sorted = true;
     private bool canvasesChanged = true;
     private Vector2? lastPointer;
+    private bool pointerSeen;
 
     // Whether the layout reflects the world as it is now: the draw lays out after the frame, and nothing changes
     // between the draw and the next frame's input.
@@ -102,7 +103,11 @@ public sealed class UiSystem
             IsPointerOverUI = over;
         }
 
-        var hoverChanged = hit != hovered;
+        // Only a pointer that moves (or presses) takes the keys' focus: one resting where the game starts, or where a
+        // dialog opens, leaves it where the keys put it.
+        var pointerMoved = (pointerSeen && input.Pointer != lastPointer) || input.PointerDown;
+        var hoverTakesFocus = hit != hovered && pointerMoved;
+        pointerSeen = true;
         lastPointer = input.Pointer;
         canvasesChanged = false;
         SetHovered(hit);
@@ -137,7 +142,7 @@ public sealed class UiSystem
             field.Type(typed, input.Backspaces, input.Submit);
         }
 
-        focus.ProcessInput(input, frameSeconds, hit, hoverChanged, this);
+        focus.ProcessInput(input, frameSeconds, hit, hoverTakesFocus, this);
     }
 
     /// <summary>After the frame: lay out again (the game moved things) and add every visible widget to the list.</summary>
@@ -210,6 +215,12 @@ public sealed class UiSystem
         focus.BeginLayout();
         foreach (var canvas in canvases)
         {
+            // A screen over the game (a video, a service's screen) takes the keys from every panel under it.
+            if (canvas.CoversGame)
+            {
+                focus.Cover();
+            }
+
             var rect = canvas.GetComponent<RectTransform>()!;
             rect.Layout(new UiRect(Vector2.Zero, Canvas.ReferenceResolution), Affine.Identity);
             LayoutChildren(rect, OpenPanel(canvas.GameObject, null));

@@ -38,11 +38,17 @@ public sealed class SelectCharacterController : Behaviour
 
     public void SelectOrPurchase() => StartCoroutine(PlaySoundAndPurchaseOrSelect());
 
-    /// <summary>Opens the screen with the highlight on the selected character.</summary>
+    /// <summary>Opens the screen with the highlight, and the keys' focus, on the selected character.</summary>
     public void OnOpen()
     {
+        var selected = Engine.GameState().playerIndex;
+        if (GetComponent<Panel>() is { } panel)
+        {
+            panel.FirstFocus = Widget<Button>("CharBtn" + selected);
+        }
+
         GameObject.SetActive(true);
-        checkedCharacterIndex = Engine.GameState().playerIndex;
+        checkedCharacterIndex = selected;
         UpdateComponents();
     }
 

@@ -44,7 +44,7 @@ public sealed class AdOfferTests
     }
 
     [Fact]
-    public void The_back_key_skips_the_video_without_pay_and_without_reaching_the_menu_and_the_next_is_offered_at_once()
+    public void No_key_reaches_the_menu_under_the_video_the_back_key_skips_it_without_pay_and_the_next_is_offered_at_once()
     {
         using var menu = new MenuHost();
         var videos = (LocalRewardedVideoNetwork)menu.Host.Engine.Services.Get<IRewardedVideoNetwork>();
@@ -53,12 +53,19 @@ public sealed class AdOfferTests
         Assert.NotNull(videos.Playing);
         menu.Host.Sim.Run(60);
 
+        // The menu's keys stay with the menu: Enter under the video presses nothing there.
+        Assert.Null(menu.Host.Engine.Ui.Focused);
+        menu.Keys.PressConfirm();
+        menu.Host.Sim.Run(2);
+        Assert.False(menu.Shown("AdPanel"));
+
         menu.Keys.PressBack();
         menu.Host.Sim.Run(2);
         Assert.Null(videos.Playing);
         Assert.False(menu.Shown("ClosePanel"));
         Assert.Equal(500, menu.Game.gold);
         Assert.True(menu.Host.Logged("The ad was skipped before reaching the end."));
+        Assert.Equal("RunButton", menu.Host.Engine.Ui.Focused?.Name);
 
         Assert.True(menu.Host.Sim.RunUntil(() => videos.IsReady("rewardedVideo"), 120));
         menu.Press("GoldPlate/AddCoin");
