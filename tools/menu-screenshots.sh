@@ -10,14 +10,15 @@ dotnet build -v q src/Tumblefoot.Desktop >/dev/null
 
 shots=(
     "menu:"
-    "menu-focus-options::8:RunButton:Tab Tab"
-    "menu-focus-upgrade::8:RunButton:Up Up Up Up"
-    "menu-focus-stage-card::8:RunButton:Up Up Right"
+    "focus-options::8:RunButton:Tab Tab"
+    "focus-upgrade::8:RunButton:Up Up Up Up"
+    "focus-stage-card::8:RunButton:Up Up Right"
     "options:Options"
     "coupon-accepted:Options:8:OptionPanel/Panel/SoundSlider:Tab Tab Tab Tab type:quietharbor Return"
     "coupon-used:Options:9:OptionPanel/Panel/SoundSlider:Tab Tab Tab Tab type:quietharbor Return type:quietharbor Return"
     "coupon-unknown:Options:8:OptionPanel/Panel/SoundSlider:Tab Tab Tab Tab type:sunnyhill Return"
     "credits:Credits"
+    "sign-in:Options,SignIn"
     "purchase:NextCharacter,Portrait"
     "characters:CharacterList,CharBtn2"
     "ad-offer:AddCoin"

@@ -9,8 +9,8 @@ namespace Tumblefoot.Desktop.Rendering;
 /// <summary>
 /// Keeps a file up to date with what the screen shows, so a test can wait for what a player would see: the scene,
 /// whether the window is in front and its sound holds, the control the keys' focus is on (by its path under its
-/// canvas, and whether Enter presses it yet) and every text where it stands, as beside a screenshot. Written a few times a second at most, and only
-/// when it changed, by a rename so a reader never sees half of it.
+/// canvas, and whether Enter presses it yet) and every text where it stands, as beside a screenshot. Written twenty
+/// times a second at most, and only when it changed, by a rename so a reader never sees half of it.
 /// </summary>
 public sealed class ShownTexts(string file)
 {

@@ -51,7 +51,7 @@ public sealed partial class GlobalGameManager
         option.languageString = Engine.Services.TryGet<StartRequest>()?.Language switch
         {
             // A language asked for at launch is the player's choice from now on, as if set in the options.
-            "ko" => "Korean",
+            "ko" => "한국어",
             "en" => "English",
             _ => PlayerPrefData.GetLanguageString(Engine),
         };
