@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Diagnostics;
 using Npgsql;
-using Tumblefoot.Game;
 using Tumblefoot.Platform.Content;
 using Tumblefoot.Platform.Services.Games.Online;
 using Tumblefoot.Server.Accounts;
@@ -21,9 +20,6 @@ public static class GamesServer
 {
     public const string VerifyOnlyFlag = "--verify-only";
 
-    // A replay in base64 with room for the JSON around it; nothing the game sends is larger.
-    private const long MaxBodyBytes = ReplayFile.MaxBytes / 3 * 4 + 64 * 1024;
-
     public static async Task<int> RunAsync(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -41,7 +37,7 @@ public static class GamesServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = BodyLimits.RunUploadBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         var database = new NpgsqlDataSourceBuilder(connection).Build();
@@ -91,6 +87,8 @@ public static class GamesServer
             context.Response.StatusCode = status;
             await context.Response.WriteAsJsonAsync(new ErrorReply(status == 500 ? "the server failed; try again later" : "the request is not readable"), GamesWire.Json);
         }));
+        app.UseRouting();
+        app.UseBodyLimits();
         app.UseRateLimiter();
         app.MapGet("/health", async (NpgsqlDataSource database, CancellationToken cancel) =>
         {

@@ -18,7 +18,7 @@ public static class ScoreEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/boards/{board}/scores", SubmitAsync).RequireSession();
+        app.MapPost("/v1/boards/{board}/scores", SubmitAsync).RequireSession().TakesRuns();
         app.MapGet("/v1/runs/{run:long}", RunStateAsync).RequireSession();
         app.MapGet("/v1/runs/{run:long}/replay", ReplayAsync).RequireSession();
     }

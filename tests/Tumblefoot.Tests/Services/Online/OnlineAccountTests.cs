@@ -62,17 +62,11 @@ public sealed class OnlineAccountTests(OnlineServer server)
         var (http, _, _) = await server.AccountAsync("bad");
         using (http)
         {
-            var huge = new ScoreRequest(1, new byte[Tumblefoot.Game.ReplayFile.MaxBytes * 2]);
-            // Kestrel answers 413 and may close the connection before the client has finished sending.
-            try
-            {
-                var tooLarge = await http.PostAsJsonAsync("/v1/boards/" + Tumblefoot.Game.GPGSIds.BuiltIn.leaderboard_stage1__boxer + "/scores", huge, GamesWire.Json);
-                Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.StatusCode);
-            }
-            catch (HttpRequestException cut) when (cut.InnerException is IOException)
-            {
-                // Refused before it was read.
-            }
+            // A run may bring a replay up to the replay bound; nothing else may bring as much as a saved game's bound.
+            await AssertTooLargeAsync(http.PostAsJsonAsync("/v1/boards/" + Tumblefoot.Game.GPGSIds.BuiltIn.leaderboard_stage1__boxer + "/scores", new ScoreRequest(1, new byte[Tumblefoot.Game.ReplayFile.MaxBytes * 2]), GamesWire.Json));
+            var save = new CommitRequest(0, 1, "", new byte[GamesWire.MaxSavedGameBytes * 2], "w", Tumblefoot.Platform.Services.Games.ConflictResolutionStrategy.UseLongestPlaytime);
+            await AssertTooLargeAsync(http.PutAsJsonAsync("/v1/saves/tumblefoot", save, GamesWire.Json));
+            await AssertTooLargeAsync(http.PostAsJsonAsync("/v1/achievements/x", new { percent = 1, padding = new string('x', 1 << 20) }, GamesWire.Json));
 
             var unknown = await http.PostAsJsonAsync("/v1/boards/no.such.board/scores", new ScoreRequest(1, null), GamesWire.Json);
             Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
@@ -86,6 +80,40 @@ public sealed class OnlineAccountTests(OnlineServer server)
                 Assert.DoesNotContain("Exception", text, StringComparison.Ordinal);
                 Assert.DoesNotContain("Npgsql", text, StringComparison.Ordinal);
             }
+        }
+    }
+
+    [Fact]
+    public async Task AnAccountAskingTooOftenIsToldToWaitWhileOthersAreServed()
+    {
+        using var limited = new Tumblefoot.ServerHarness.ServerProcess(server.Database.ConnectionString, "--Server:VerifyWorkers", "0", "--Server:PerAccountPerSecond", "1", "--Server:PerAccountBurst", "5");
+        var (busy, _, _) = await server.AccountAsync("busy");
+        var (calm, _, _) = await server.AccountAsync("calm");
+        using (busy)
+        using (calm)
+        {
+            // Sessions from one node are good on another: they share the signing key through the database.
+            var statuses = new List<HttpStatusCode>();
+            for (var i = 0; i < 8; i++)
+            {
+                statuses.Add((await busy.GetAsync(new Uri(limited.Address, "/v1/achievements"))).StatusCode);
+            }
+
+            Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 5).Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 3)), statuses);
+            Assert.Equal(HttpStatusCode.OK, (await calm.GetAsync(new Uri(limited.Address, "/v1/achievements"))).StatusCode);
+        }
+    }
+
+    // Kestrel answers 413 and may close the connection before the client has finished sending.
+    private static async Task AssertTooLargeAsync(Task<HttpResponseMessage> sending)
+    {
+        try
+        {
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await sending).StatusCode);
+        }
+        catch (HttpRequestException cut) when (cut.InnerException is IOException)
+        {
+            // Refused before it was all sent.
         }
     }
 
