@@ -211,9 +211,13 @@ public sealed partial class Physics2D
             v.X = 0f;
         }
 
-        var pushY = ResolveAxis(body, dy, horizontal: false);
+        // Ground placed round a falling body held in x (a tile laid where a dropped slime already falls) holds its
+        // middle: pushed down out of it, the body would only come to rest on the fill under it, inside the ground.
+        // It falls past instead, as a body the ground arrives at does, and stands on nothing while it does.
+        var fallingPast = body.FreezePositionX && IsEngulfed(body);
+        var pushY = fallingPast ? 0f : ResolveAxis(body, dy, horizontal: false);
         MoveBy(body, 0f, dy + pushY);
-        body.IsResting = pushY > 0f || (pushY == 0f && dy <= 0f && IsSupported(body));
+        body.IsResting = !fallingPast && (pushY > 0f || (pushY == 0f && dy <= 0f && IsSupported(body)));
         if (pushY != 0f && MathF.Sign(pushY) != MathF.Sign(v.Y))
         {
             v.Y = 0f;
@@ -326,6 +330,40 @@ public sealed partial class Physics2D
         }
 
         return push;
+    }
+
+    /// <summary>
+    /// Whether a solid holds the middle of one of the body's colliders. Ground a body lands on, rises under it or
+    /// arrives at it only ever reaches its edge before it is pushed out; only ground placed round it holds its middle.
+    /// </summary>
+    private bool IsEngulfed(Rigidbody2D body)
+    {
+        foreach (var own in bodyColliders)
+        {
+            if (own.IsTrigger || !own.IsActiveAndEnabled || own.PhysicsId < 0)
+            {
+                continue;
+            }
+
+            var box = own.Bounds;
+            var middle = box.Center;
+            foreach (var i in Near(middle.X))
+            {
+                var other = sorted[i].Collider!;
+                var b = other.Bounds;
+                if (b.MinX > middle.X)
+                {
+                    break;
+                }
+
+                if (IsSolidFor(own, other, i) && !other.IsOneWay && middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private bool IsSupported(Rigidbody2D body)

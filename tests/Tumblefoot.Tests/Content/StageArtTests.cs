@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using SkiaSharp;
 using Svg.Skia;
 using Tumblefoot.Platform.Animation;
+using Tumblefoot.Game;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Tests.Game;
@@ -119,6 +120,32 @@ public sealed partial class StageArtTests : IDisposable
             Assert.Equal(1.5f, p.Z);
             Assert.InRange(foot, 0.7f, 1f);
             Assert.True(Covered(tops, p.X - half, p.X + half), sprite.Path + " at x " + p.X + " stands over a gap");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void No_item_or_enemy_of_a_tile_starts_inside_its_ground(int stage)
+    {
+        var folder = Path.Combine(RepositoryPaths.Assets, "Resources", "Prefabs", "Maps", "Stage" + stage);
+        foreach (var file in Directory.GetFiles(folder, "*.tile"))
+        {
+            var tile = game.Engine.Resources.Load<GameObject>("Prefabs/Maps/Stage" + stage + "/" + Path.GetFileNameWithoutExtension(file))!;
+            var ground = tile.Transform.Find("Ground")!;
+            var pieces = Children(ground).Where(t => t.GameObject.GetComponent<SpriteRenderer>()?.Sprite != null && t.GameObject.GetComponent<MoveObject>() is not { up: true }).ToList();
+            foreach (var thing in Children(tile.Transform).Where(t => t != ground && t.GameObject.Layer != game.Engine.Layers.NameToLayer("Background")))
+            {
+                var p = thing.Position;
+                var inside = pieces.FirstOrDefault(g =>
+                {
+                    var size = g.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+                    return MathF.Abs(p.X - g.Position.X) < size.Width / 2f && MathF.Abs(p.Y - g.Position.Y) < size.Height / 2f;
+                });
+                Assert.True(inside == null, Path.GetFileName(file) + ": " + thing.GameObject.Name + " at " + p + " starts inside " + inside?.GameObject.Name);
+            }
         }
     }
 

@@ -353,6 +353,37 @@ public sealed class PhysicsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Ground_placed_around_a_falling_body_held_in_x_lets_it_fall_past_never_resting_inside()
+    {
+        // A tile placed where a dropped slime is already falling: a surface block round the body's lower half (too
+        // wide to leave sideways) and a fill block under it, whose top the body would otherwise land on inside the
+        // surface block.
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var body = Body(engine, new Vector3(0, 0, 0), new Vector2(0, -10f));
+        var surface = engine.CreateObject("Surface");
+        surface.Transform.Position = new Vector3(0, 0.3f, 0);
+        var surfaceBox = new BoxCollider2D { Size = new Vector2(3, 2) };
+        surface.AddComponent(surfaceBox);
+        var fill = engine.CreateObject("Fill");
+        fill.Transform.Position = new Vector3(0, -1.7f, 0);
+        var fillBox = new BoxCollider2D { Size = new Vector2(3, 2) };
+        fill.AddComponent(fillBox);
+        var bodyBox = body.GetComponent<BoxCollider2D>()!;
+        var rigidbody = body.GetComponent<Rigidbody2D>()!;
+
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            var inside = bodyBox.Bounds.Overlaps(surfaceBox.Bounds) || bodyBox.Bounds.Overlaps(fillBox.Bounds);
+            Assert.False(inside && rigidbody.IsResting, "resting inside the ground at step " + i + ": " + body.Transform.Position);
+        }
+
+        Assert.True(body.Transform.Position.Y < -3.2f, "fallen past the ground: " + body.Transform.Position);
+    }
+
     private static GameObject Body(Tumblefoot.Platform.Engine.Engine engine, Vector3 at, Vector2 velocity, float mass = 1f, float gravityScale = 4f)
     {
         var o = engine.CreateObject("Body");
