@@ -58,10 +58,9 @@ internal sealed class GamesServerClient : IDisposable
 
     public Answer SignIn(string name, string secret) => Session("/v1/sessions", name, secret);
 
-    /// <summary>A request as the signed-in player; a session that ran out is renewed once on the way.</summary>
-    public Answer Send(HttpMethod method, string path, byte[]? body)
+    /// <summary>A request as <paramref name="player"/>; a session that ran out is renewed once on the way.</summary>
+    public Answer Send(string player, HttpMethod method, string path, byte[]? body)
     {
-        var player = accounts.Player;
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var session = Token(player, renew: attempt > 0);

@@ -357,17 +357,19 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
             return;
         }
 
-        Background(() => interpret(client.Send(method, path, null)), result => completion(result.Status, result.Result));
+        var player = accounts.Player;
+        Background(() => interpret(client.Send(player, method, path, null)), result => completion(result.Status, result.Result));
     }
 
     private void Write(string key, HttpMethod method, string path, byte[] body, Func<Answer, Action> interpret) =>
-        outbox.Add(new OutboxEntry(key, method.Method, path, body), answer =>
+        outbox.Add(new OutboxEntry(key, accounts.Player, method.Method, path, body), answer =>
         {
             var then = interpret(answer);
             engine.MainThread.Post(then);
         });
 
-    private Answer Deliver(OutboxEntry entry) => client.Send(new HttpMethod(entry.Method), entry.Path, entry.Body);
+    // A write goes out as the account that made it, even after the player signed in as another.
+    private Answer Deliver(OutboxEntry entry) => client.Send(entry.Player, new HttpMethod(entry.Method), entry.Path, entry.Body);
 
     private void Background<T>(Func<T> work, Action<T> then) =>
         engine.MainThread.RunInBackground(() =>

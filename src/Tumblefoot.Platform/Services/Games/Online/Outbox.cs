@@ -3,8 +3,8 @@ using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Platform.Services.Games.Online;
 
-/// <summary>One write waiting for the games server: a request, and a key under which a newer write replaces it.</summary>
-internal sealed record OutboxEntry(string Key, string Method, string Path, byte[] Body);
+/// <summary>One write waiting for the games server: whose it is, the request, and a key under which a newer write replaces it.</summary>
+internal sealed record OutboxEntry(string Key, string Player, string Method, string Path, byte[] Body);
 
 /// <summary>
 /// The writes of a signed-in player (saved games, scores with their runs, achievements), kept in the profile until the
@@ -37,7 +37,7 @@ internal sealed class Outbox : IDisposable
         {
             if (File.Exists(file) && JsonSerializer.Deserialize<List<OutboxEntry>>(File.ReadAllBytes(file), GamesWire.Json) is { } kept)
             {
-                entries.AddRange(kept.Where(e => e is { Key: not null, Method: not null, Path: not null, Body: not null }));
+                entries.AddRange(kept.Where(e => e is { Key: not null, Player: not null, Method: not null, Path: not null, Body: not null }));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -81,7 +81,7 @@ internal sealed class Outbox : IDisposable
     {
         lock (gate)
         {
-            var older = entries.FindIndex(e => e.Key == entry.Key);
+            var older = entries.FindIndex(e => e.Key == entry.Key && e.Player == entry.Player);
             var listeners = new List<Action<Answer>> { answered };
             if (older >= 0)
             {
