@@ -29,10 +29,10 @@ public sealed class LiveWindowTests
         // starts again from the start.
         session.WaitFor(s => Playing(s) && Metres(s) >= RunBeforeRestart, "a few metres run");
         session.Tap(VirtualScreen.Key.P, s => Paused(s) && s.Focus == "GamePausedScreen/Panel/Resume", "the focus on Resume");
-        session.Tap(VirtualScreen.Key.Down, s => s.Focus == "GamePausedScreen/Panel/Restart", "the focus on Restart");
-        session.Tap(VirtualScreen.Key.Right, s => s.Focus == "GamePausedScreen/Panel/Home", "the focus on Home");
-        session.Tap(VirtualScreen.Key.Left, s => s.Focus == "GamePausedScreen/Panel/Restart" && s.FocusReady, "the focus back on Restart, ready for Enter");
-        session.Tap(VirtualScreen.Key.Return, s => s.Scene == "_Scenes/Stage" && Metres(s) < RunBeforeRestart, "a new run from the start");
+        session.Move(VirtualScreen.Key.Down, "GamePausedScreen/Panel/Restart");
+        session.Move(VirtualScreen.Key.Right, "GamePausedScreen/Panel/Home");
+        session.Move(VirtualScreen.Key.Left, "GamePausedScreen/Panel/Restart");
+        session.Press(s => s.Scene == "_Scenes/Stage" && Metres(s) < RunBeforeRestart, "a new run from the start");
     }
 
     [SkippableFact]

@@ -45,10 +45,9 @@ public sealed class WindowTests
     [SkippableFact]
     public void A_run_played_in_the_window_replays_headless_to_the_same_result()
     {
-        Display.Require();
         using var folder = new TempFolder();
 
-        var played = DesktopProcess.Run(folder.Path, "--stage", "1", "--frame-rate", "50", "--seconds", "8");
+        var played = DesktopProcess.RunInWindow(folder.Path, "--stage", "1", "--frame-rate", "50", "--seconds", "8");
         Assert.True(played.ExitCode == 0, played.Error + played.Output);
         var replay = Assert.Single(Directory.GetFiles(folder.Path, "run-*.replay", SearchOption.AllDirectories));
         var watched = DesktopProcess.Run(folder.Path, "--headless", "--replay", replay);

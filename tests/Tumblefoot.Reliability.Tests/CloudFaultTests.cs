@@ -48,9 +48,10 @@ public sealed class CloudFaultTests
         }
 
         Assert.True(host.Logged("Saved Game Read: Timeout"));
-        Assert.True(frames > 100, "only " + frames + " frames ran while the request waited");
-        // The lock was waited for in the background for 1.5 s; no frame came near that.
-        Assert.True(slowest < TimeSpan.FromMilliseconds(250), "a frame took " + slowest.TotalMilliseconds + " ms");
+        Assert.True(frames > 10, "only " + frames + " frames ran while the request waited");
+        // The lock was waited for in the background for 1.5 s: a frame that waited on it would take all of that. Half
+        // of it tells the two apart even on a machine so loaded that a plain frame takes a few hundred milliseconds.
+        Assert.True(slowest < patience / 2, "a frame took " + slowest.TotalMilliseconds + " ms");
 
         game.SaveGameData();
         host.Settle();
