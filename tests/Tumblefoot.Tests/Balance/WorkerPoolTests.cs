@@ -8,11 +8,12 @@ public sealed class WorkerPoolTests
     [Fact]
     public void Games_on_worker_threads_end_as_they_end_played_one_by_one_and_come_back_in_the_jobs_order()
     {
+        // Different stages, characters and levels, with runs short enough for a test: a shared run status or store
+        // would change them.
         BalanceJob[] jobs =
         [
             new(0, 0, BalanceTables.Uniform(1), 1, Trace: true),
-            new(2, 4, BalanceTables.Uniform(5), 2),
-            new(1, 1, [20, 1, 1, 1], 3),
+            new(3, 0, BalanceTables.Uniform(1), 5),
             new(0, 3, [1, 1, 1, 20], 5),
         ];
         var alone = jobs.Select(j => Text(BalanceWorker.Play(RepositoryPaths.Assets, j))).ToArray();

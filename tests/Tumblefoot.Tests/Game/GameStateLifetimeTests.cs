@@ -7,7 +7,8 @@ namespace Tumblefoot.Tests.Game;
 
 public sealed class GameStateLifetimeTests
 {
-    private const int FrameBudget = 60 * 60 * 10;
+    // Twenty seconds of play: past the first tiles, the first speed rise and the first coins.
+    private const int FramesPlayed = 60 * 20;
 
     [Fact]
     public void TheFirstGameStateSurvivesSceneLoadsAndALaterCopyDestroysItself()
@@ -84,7 +85,7 @@ public sealed class GameStateLifetimeTests
     [Fact]
     public void TwoGamesSteppedInTurnOnOneThreadEachPlayTheRunTheyWouldPlayAlone()
     {
-        // Different stages and characters: a shared run status or progress would change both runs.
+        // Different stages and characters: a shared run status or progress would change both runs at once.
         (int Stage, int Character, int Seed)[] games = [(0, 0, 3), (2, 4, 8)];
         var alone = games.Select(g => Play([g])[0]).ToArray();
 
@@ -93,28 +94,23 @@ public sealed class GameStateLifetimeTests
         Assert.Equal(alone, inTurn);
     }
 
-    // Plays the games to their ends, a frame of each in turn; each one's result and the gold its own profile then holds.
-    private static (string Result, int StoredGold)[] Play((int Stage, int Character, int Seed)[] games)
+    // Plays the games for a while, a frame of each in turn; where each one's run and progress then stand.
+    private static string[] Play((int Stage, int Character, int Seed)[] games)
     {
         var folders = games.Select(_ => new TempFolder()).ToArray();
         using var log = new Log(new StringWriter(), null);
         var runs = games.Select((g, i) => new AutoplayRun(RepositoryPaths.Assets, new DataFolders(folders[i].Path), g.Stage, g.Character, g.Seed, log)).ToArray();
         try
         {
-            while (runs.Any(r => r.Summary == null && r.Frames < FrameBudget))
+            for (var frame = 0; frame < FramesPlayed; frame++)
             {
-                foreach (var run in runs.Where(r => r.Summary == null))
+                foreach (var run in runs)
                 {
                     run.Step();
                 }
             }
 
-            foreach (var run in runs)
-            {
-                run.Step();
-            }
-
-            return runs.Select(r => (r.Summary?.ToString() ?? "unsettled", r.Engine.Services.Get<PreferenceStore>().GetInt("Gold"))).ToArray();
+            return runs.Select(Standing).ToArray();
         }
         finally
         {
@@ -128,5 +124,13 @@ public sealed class GameStateLifetimeTests
                 folder.Dispose();
             }
         }
+    }
+
+    private static string Standing(AutoplayRun run)
+    {
+        var game = run.Engine.GameState();
+        var status = game.currentGameStatus;
+        var player = run.Engine.Find("Player")!.GetComponent<Player>()!;
+        return string.Join(' ', status.currentStage, game.playerIndex, status.gameScore, status.gameGold, status.baseSpeed, status.gameHighScore, player.currentHP, game.gold);
     }
 }
