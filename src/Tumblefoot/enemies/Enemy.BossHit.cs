@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Physics;
+using Tumblefoot.Platform.Rendering;
 using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Game;
@@ -11,9 +12,17 @@ public sealed partial class Enemy
 {
     private const float MinimumBallDamage = 50f;
     private const int DamageScoreFactor = 5;
-    private const float PopupBelowBoss = 100f;
     private const int PopupSiblingIndex = 4;
     private const int DamageDigits = 16;
+
+    // Damage numbers stand this many canvas units above the top of the boss's picture, clear of its face; hits that
+    // come faster than their numbers fade add up in the newest once this many are up.
+    private const float PopupAboveHead = 8f;
+    private const int MostDamageNumbers = 3;
+
+    private readonly List<GameObject> damageNumbers = new(MostDamageNumbers);
+    private readonly float[] damageShown = new float[MostDamageNumbers];
+    private int newestDamageNumber;
 
     internal const string DamagePopupPath = "Prefabs/Dynamics/DamageTextPopup";
 
@@ -57,6 +66,15 @@ public sealed partial class Enemy
 
     private void ShowDamage(float damage)
     {
+        var free = FreeDamageNumber();
+        if (free < 0)
+        {
+            var newest = damageNumbers[newestDamageNumber];
+            damageShown[newestDamageNumber] += damage;
+            ShowNumber(newest, damageShown[newestDamageNumber]);
+            return;
+        }
+
         var popupTemplate = Engine.Resources.Load<GameObject>(DamagePopupPath);
         var stageCanvas = playerScript?.stageCanvas;
         if (popupTemplate == null || stageCanvas == null)
@@ -65,20 +83,24 @@ public sealed partial class Enemy
         }
 
         var popup = ResourcePool.SpawnFor(this, popupTemplate);
-        var label = popup.GetComponentInChildren<Text>();
-        if (label != null)
+        if (free == damageNumbers.Count)
         {
-            Span<char> digits = stackalloc char[DamageDigits];
-            Rounding.ToNearestInt(damage).TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
-            label.SetCharacters(digits[..length]);
+            damageNumbers.Add(popup);
+        }
+        else
+        {
+            damageNumbers[free] = popup;
         }
 
-        var bossPoint = WorldToCanvas(new Vector2(Transform.Position.X, Transform.Position.Y));
-        var ownX = popup.Transform.Position.X;
-        popup.Transform.SetParent(stageCanvas.Transform, keepWorldPosition: false);
-        var place = new Vector3(ownX, bossPoint.Y - PopupBelowBoss, 0f);
-        popup.Transform.LocalPosition = place;
+        damageShown[free] = damage;
+        newestDamageNumber = free;
+        ShowNumber(popup, damage);
+
+        var head = WorldToCanvas(new Vector2(Transform.Position.X, Transform.Position.Y + PictureAbove()));
         var rect = popup.GetComponent<RectTransform>();
+        popup.Transform.SetParent(stageCanvas.Transform, keepWorldPosition: false);
+        var place = new Vector3(head.X, head.Y + PopupAboveHead + ((rect?.SizeDelta.Y ?? 0f) / 2f), 0f);
+        popup.Transform.LocalPosition = place;
         if (rect != null)
         {
             rect.LocalPosition = place;
@@ -86,6 +108,36 @@ public sealed partial class Enemy
 
         popup.Transform.SetSiblingIndex(PopupSiblingIndex);
     }
+
+    /// <summary>A slot for a new damage number: one whose number has faded (its copy went back to the pool), a new one, or -1.</summary>
+    private int FreeDamageNumber()
+    {
+        for (var i = 0; i < damageNumbers.Count; i++)
+        {
+            if (damageNumbers[i] is not { ActiveSelf: true, IsDestroyed: false })
+            {
+                return i;
+            }
+        }
+
+        return damageNumbers.Count < MostDamageNumbers ? damageNumbers.Count : -1;
+    }
+
+    private static void ShowNumber(GameObject popup, float damage)
+    {
+        if (popup.GetComponentInChildren<Text>() is { } label)
+        {
+            Span<char> digits = stackalloc char[DamageDigits];
+            Rounding.ToNearestInt(damage).TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+            label.SetCharacters(digits[..length]);
+        }
+    }
+
+    /// <summary>How far the top of the boss's picture stands above its position, in world units.</summary>
+    private float PictureAbove() =>
+        GetComponent<SpriteRenderer>()?.Sprite is { } sprite
+            ? (1f - sprite.Pivot.Y) * sprite.Height * MathF.Abs(Transform.LossyScale.Y)
+            : 0f;
 
     private void Defeat()
     {

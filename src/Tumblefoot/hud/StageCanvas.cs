@@ -20,6 +20,8 @@ public sealed partial class StageCanvas : Behaviour
     // its starting health over that length, and what a heart adds beyond it stays at the full length.
     private const float FullBarHealth = 100f;
     private const int ReplayBannerText = 40;
+    private const int BossArrivalText = 69;
+    private const float MusicUnderSting = 0.35f;
 
     public CharacterComponents? characterComponents;
 
@@ -79,6 +81,11 @@ public sealed partial class StageCanvas : Behaviour
 
     public AudioSource? gameClearSound;
 
+    /// <summary>The boss's name, large, for a moment as it arrives, and the sting the music gives it.</summary>
+    public Text? bossArrival;
+
+    public AudioSource? bossStingSound;
+
     /// <summary>On the end-of-run panel: why the run ended, and the gold it earned.</summary>
     public Text? runEndCause;
 
@@ -100,6 +107,11 @@ public sealed partial class StageCanvas : Behaviour
     /// <summary>Shows the boss panel with the bar at <paramref name="hp"/> of its full length (1 full, 0 empty).</summary>
     public void bossHP(float hp)
     {
+        if (!bossPanel.ActiveSelf)
+        {
+            BossArrives();
+        }
+
         bossPanel.SetActive(true);
         var full = bossHPBarBackground.Transform.LocalScale;
         bossHPBar.Transform.LocalScale = new Vector3(full.X * hp, full.Y, full.Z);
@@ -118,6 +130,12 @@ public sealed partial class StageCanvas : Behaviour
 
         var stage = (int)Run.currentStage;
         bossName.Value = Game.stageStates[stage].bossName;
+        if (bossArrival != null)
+        {
+            bossArrival.Value = string.Format(CultureInfo.CurrentCulture, Game.locale.GetText(BossArrivalText), bossName.Value);
+            bossArrival.Font = Game.locale.GetFont(-1);
+        }
+
         var banner = TitleTextOf(stage);
         if (banner >= 0)
         {
@@ -159,7 +177,8 @@ public sealed partial class StageCanvas : Behaviour
 
         if (backgroundAudio != null)
         {
-            backgroundAudio.Volume = Game.option.sound;
+            // The music steps back under the boss's sting.
+            backgroundAudio.Volume = Game.option.sound * (bossStingSound is { IsPlaying: true } ? MusicUnderSting : 1f);
         }
 
         characterComponents?.UpdateProperties(Game.playerIndex, player);
@@ -179,6 +198,17 @@ public sealed partial class StageCanvas : Behaviour
 
         meterFloat += Time.DeltaTime * Run.baseSpeed;
         meterLabel.Show(meterTxt, Rounding.ToNearestInt(meterFloat));
+    }
+
+    /// <summary>The boss's first call: its name stands large over the stage for a moment, and the music gives it a sting.</summary>
+    private void BossArrives()
+    {
+        bossArrival?.GameObject.SetActive(true);
+        if (bossStingSound != null)
+        {
+            bossStingSound.Volume = Game.option.sound;
+            bossStingSound.Play();
+        }
     }
 
     /// <summary>The text index of a stage's world name (stage 4 is the grass again, at dusk), or -1.</summary>

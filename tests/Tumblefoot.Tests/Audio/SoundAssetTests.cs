@@ -53,6 +53,7 @@ public class SoundAssetTests
     [InlineData("Hit.sfx.json")]
     [InlineData("GameEnd.sfx.json")]
     [InlineData("GameClear.sfx.json")]
+    [InlineData("BossSting.sfx.json")]
     [InlineData("Music/Menu.music.json")]
     [InlineData("Music/Stage1.music.json")]
     [InlineData("Music/Stage2.music.json")]

@@ -65,13 +65,45 @@ public sealed class BossTests
         var popup = run.Canvas.Transform.GetChild(4).GameObject;
         Assert.Equal("DamageTextPopup", popup.Name);
         Assert.Equal("240", popup.GetComponentInChildren<Text>()!.Value);
-        // The camera shows 10.8 units over the canvas's 1080: a world unit is 100 canvas units from the middle.
-        var under = (boss.Transform.Position.Y * 100f) - 100f;
-        var placed = popup.GetComponent<RectTransform>()!.LocalPosition;
-        Assert.Equal(650f, placed.X, 0.01f);
-        Assert.InRange(placed.Y, under, under + 3f);
+
+        // Small, and above the boss's head, never over its face: the camera shows 10.8 units over the canvas's
+        // 1080, so a world unit is 100 canvas units from the middle, and Boxer's picture reaches 1.4 units up.
+        var rect = popup.GetComponent<RectTransform>()!;
+        var headTop = (boss.Transform.Position.Y + 1.4f) * 100f;
+        Assert.Equal(650f, rect.LocalPosition.X, 0.01f);
+        Assert.InRange(rect.LocalPosition.Y - (rect.SizeDelta.Y / 2f), headTop, headTop + 20f);
+        Assert.True(rect.SizeDelta.X <= 160f && rect.SizeDelta.Y <= 100f, "a damage number of " + rect.SizeDelta);
         Assert.Equal(1, run.Live("Explosion"));
         Assert.False(run.Engine.Scenes.ActiveScene.Roots.First(r => r.Name == "Explosion").GetComponent<MoveObject>()!.Enabled);
+    }
+
+    [Fact]
+    public void At_most_three_damage_numbers_stand_at_once_and_later_hits_add_up_in_the_newest()
+    {
+        using var run = new StageRun();
+        run.Property(GameEnum.eCharacterProperties.CP_ATTACK, 14f);
+        var boss = run.Spawn("Prefabs/Bosses/Boxer", BossPlace).GetComponent<Enemy>()!;
+        run.Steps(60);
+
+        for (var hit = 0; hit < 5; hit++)
+        {
+            Kick(run, boss);
+            run.Steps(1);
+        }
+
+        var canvas = run.Canvas.Transform;
+        var numbers = Enumerable.Range(0, canvas.ChildCount)
+            .Select(i => canvas.GetChild(i).GameObject)
+            .Where(o => o.Name == "DamageTextPopup" && o.ActiveInHierarchy)
+            .Select(o => o.GetComponentInChildren<Text>()!.Value)
+            .ToList();
+        Assert.Equal(["240", "240", "720"], numbers.Order());
+
+        // Once they have faded, a new hit has a number of its own again.
+        run.Steps(60);
+        Kick(run, boss);
+        run.Steps(1);
+        Assert.Equal("240", run.Canvas.Transform.GetChild(4).GameObject.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]

@@ -110,6 +110,32 @@ public sealed class StageHudTests
         Assert.Equal(1f, panel.Color.A);
     }
 
+    [Theory]
+    [InlineData(0, "English", "Here comes Boxer!")]
+    [InlineData(3, "English", "Here comes R.Boxer!")]
+    [InlineData(1, "Korean", "Wang 등장!")]
+    public void A_boss_arrives_with_its_name_large_for_a_moment_and_a_sting_under_which_the_music_steps_back(int stage, string language, string words)
+    {
+        using var run = new StageRun(stage, language: language);
+        var arrival = run.Text("BossArrival");
+        Assert.False(arrival.GameObject.ActiveSelf);
+
+        run.Canvas.bossHP(1f);
+        run.Frames(1);
+        Assert.True(arrival.GameObject.ActiveInHierarchy);
+        Assert.Equal(words, arrival.Value);
+        Assert.Same(run.Game.locale.GetFont(-1), arrival.Font);
+        Assert.Equal(1, run.Played("BossSting"));
+        Assert.True(run.Music.Volume < run.Game.option.sound);
+
+        // Hits only move the bar; the name fades and is gone within a few seconds, and the music comes back.
+        run.Canvas.bossHP(0.5f);
+        run.Frames(60 * 3);
+        Assert.Equal(1, run.Played("BossSting"));
+        Assert.False(arrival.GameObject.ActiveInHierarchy && !arrival.GameObject.IsDestroyed);
+        Assert.Equal(run.Game.option.sound, run.Music.Volume);
+    }
+
     [Fact]
     public void The_boss_bar_appears_when_called_and_scales_with_the_health_left()
     {
