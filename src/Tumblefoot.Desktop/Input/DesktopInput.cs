@@ -87,6 +87,12 @@ public sealed class DesktopInput : IInputBackend, IDisposable
             return ShiftHeld ? FocusMove.Previous : FocusMove.Next;
         }
 
+        // The gamepad's shoulders are its Tab and Shift+Tab.
+        if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.LeftShoulder))
+        {
+            return Pressed(Buttons.LeftShoulder) ? FocusMove.Previous : FocusMove.Next;
+        }
+
         return Pressed(Keys.Up) || Pressed(Buttons.DPadUp) || Pressed(Buttons.LeftThumbstickUp) ? FocusMove.Up
             : Pressed(Keys.Down) || Pressed(Buttons.DPadDown) || Pressed(Buttons.LeftThumbstickDown) ? FocusMove.Down
             : Pressed(Keys.Left) || Pressed(Buttons.DPadLeft) || Pressed(Buttons.LeftThumbstickLeft) ? FocusMove.Left
