@@ -3,7 +3,8 @@
 # Each shot is name:presses[:seconds[:focus:keys]]; the house video and the interstitial need their advertisements
 # loaded first. A shot with keys waits until the game's --texts file shows the focus on that control (a path under
 # its canvas, ready for Enter), then types the keys into the window with xdotool ("type:word" types a word).
-# Needs a display (run under xvfb-run where there is none). Each shot uses a throwaway profile.
+# Needs a display (run under xvfb-run where there is none). Each shot uses a throwaway profile. Names given as
+# arguments take only those shots (tools/menu-screenshots.sh characters quit).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -v q src/Tumblefoot.Desktop >/dev/null
@@ -20,7 +21,7 @@ shots=(
     "credits:Credits"
     "sign-in:Options,SignIn"
     "purchase:NextCharacter,Portrait"
-    "characters:CharacterList,CharBtn2"
+    "characters:CharacterList:8:CharacterList/CharBtn0:Right Right Return"
     "ad-offer:AddCoin"
     "quit:Quit"
     "reset:Options,Reset"
@@ -58,6 +59,9 @@ type_keys() {
 for lang in en ko; do
     for shot in "${shots[@]}"; do
         IFS=: read -r name presses seconds focus keys <<<"$shot"
+        if [ $# -gt 0 ] && [[ " $* " != *" $name "* ]]; then
+            continue
+        fi
         seconds=${seconds:-4.5}
         profile="shots-$lang-$name-$$"
         texts=$(mktemp)
