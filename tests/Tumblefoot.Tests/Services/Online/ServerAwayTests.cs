@@ -115,6 +115,45 @@ public sealed class ServerAwayTests(OnlineServer shared)
         Assert.Equal(player, later.Games.PlayerName);
     }
 
+    [Fact]
+    public async Task AWaitingWriteGoesOutAsTheAccountThatMadeItAndARefusedNameChangesNobody()
+    {
+        var port = ThrowawayPostgres.FreePort();
+        using var host = new OnlineHost(new Uri("http://127.0.0.1:" + port + "/"));
+        var server = new ServerProcess(port, shared.Database.ConnectionString, "--Server:VerifyWorkers", "0");
+        var first = OnlineServer.NewName("first");
+        Assert.True(host.SignIn(first).SignedIn);
+        var (other, taken, _) = await shared.AccountAsync("other");
+        other.Dispose();
+        Assert.Equal((false, "That name is taken"), host.SignIn(taken));
+        Assert.Equal(first, host.Games.PlayerName);
+
+        server.Dispose();
+        bool? unlocked = null;
+        host.Games.ReportProgress(GPGSIds.BuiltIn.achievement_meet_zuda, 100, ok => unlocked = ok);
+        host.Await(() => unlocked != null);
+        Assert.False(unlocked);
+
+        // Back, and another account signs in on this profile before the waiting write went out.
+        using var back = new ServerProcess(port, shared.Database.ConnectionString, "--Server:VerifyWorkers", "0");
+        Assert.True(host.SignIn(OnlineServer.NewName("second")).SignedIn);
+        host.Await(() => host.Games.WaitingWrites == 0);
+        Assert.Equal(100, await ProgressAsync(host, back.Address, first));
+        Assert.Null(await ProgressAsync(host, back.Address, host.Games.PlayerName));
+    }
+
+    // What the server holds of an account's zuda achievement, asked with the secret the profile keeps for it.
+    private static async Task<double?> ProgressAsync(OnlineHost host, Uri server, string player)
+    {
+        var file = Directory.GetFiles(host.Folders.ProfileFolder, "games-online-*.json").Single();
+        var secret = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file)).RootElement.GetProperty("secrets").GetProperty(player).GetString()!;
+        using var http = new HttpClient { BaseAddress = server };
+        var session = await (await http.PostAsJsonAsync("/v1/sessions", new SignInRequest(player, secret), GamesWire.Json)).Content.ReadFromJsonAsync<SessionReply>(GamesWire.Json);
+        http.DefaultRequestHeaders.Authorization = new("Bearer", session!.Token);
+        var progress = (await http.GetFromJsonAsync<AchievementsReply>("/v1/achievements", GamesWire.Json))!.Progress;
+        return progress.TryGetValue(GPGSIds.BuiltIn.achievement_meet_zuda, out var percent) ? percent : null;
+    }
+
     private static (RequestStatus Status, SavedGameMetadata? Game) Open(OnlineHost host)
     {
         (RequestStatus, SavedGameMetadata?)? result = null;

@@ -319,8 +319,8 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
                 return;
             }
 
+            // Who is signed in changes only once the server took the name: a name refused leaves the player as they were.
             var secret = accounts.SecretFor(chosen);
-            accounts.Remember(chosen, signedIn: false);
             Background(
                 () =>
                 {
