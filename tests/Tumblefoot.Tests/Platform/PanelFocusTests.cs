@@ -153,6 +153,22 @@ public sealed class PanelFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_resting_where_a_panel_opens_leaves_the_focus_to_the_keys_until_it_moves()
+    {
+        using var host = Host();
+
+        // Over Home (canvas centre, y up) before the panel opens: the keys' focus starts where it should.
+        input.MovePointer(new Vector2(960 + 230, 540 - 200));
+        host.Step();
+        Open(host, "Pause");
+        Assert.Equal("Resume", host.Engine.Ui.Focused?.Name);
+
+        input.MovePointer(new Vector2(960 - 230, 540 - 200));
+        host.Step();
+        Assert.Equal("Restart", host.Engine.Ui.Focused?.Name);
+    }
+
+    [Fact]
     public void While_a_text_field_takes_typing_the_confirm_key_is_its_own_and_a_focus_move_leaves_the_field()
     {
         using var host = Host();
