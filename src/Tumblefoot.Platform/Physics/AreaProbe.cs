@@ -6,42 +6,85 @@ namespace Tumblefoot.Platform.Physics;
 /// <summary>
 /// The colliders of one area, looked up once for many small circle probes within it: a probe reads the boxes kept
 /// here and touches a collider only where its box is in reach. It holds until something in the area moves.
+/// The boxes come in the physics world's order by left edge, so, the few wide ones aside, a probe looks only at
+/// those whose left edge lies within its reach, found by halving.
 /// </summary>
 public sealed class AreaProbe
 {
+    // Further than any rounding of the boxes' edges: a box left out by its left edge is out of reach by at least this.
+    private const float Margin = 1e-3f;
+
+    // Wider than this, a box (a floor under everything) is looked at by every probe, so that it does not make every
+    // probe look back as far as its own left edge.
+    private const float WideWidth = 4f;
+
     // Room for everything in a busy area, so gathering makes nothing.
     private Entry[] entries = new Entry[256];
+    private Entry[] spare = new Entry[256];
     private int count;
+
+    // Where the boxes in order of their left edge begin, and the widest of them.
+    private int orderedFrom;
+    private float widest;
 
     /// <summary>Looks up every enabled collider on the mask's layers whose bounds meet the box, leaving out those of <paramref name="ignore"/>.</summary>
     public void Gather(Physics2D physics, Vector2 min, Vector2 max, LayerMask mask, GameObject? ignore)
     {
         ArgumentNullException.ThrowIfNull(physics);
         count = physics.GatherArea(min, max, mask, ignore, ref entries);
+        WideFirst();
+        orderedFrom = count;
+        widest = 0f;
+        while (orderedFrom > 0 && (orderedFrom == count || entries[orderedFrom - 1].Box.MinX <= entries[orderedFrom].Box.MinX))
+        {
+            orderedFrom--;
+            widest = MathF.Max(widest, entries[orderedFrom].Box.MaxX - entries[orderedFrom].Box.MinX);
+        }
+    }
+
+    /// <summary>The wide boxes to the front, the others after them in the order they came.</summary>
+    private void WideFirst()
+    {
+        if (spare.Length < entries.Length)
+        {
+            spare = new Entry[entries.Length];
+        }
+
+        var n = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if ((entries[i].Box.MaxX - entries[i].Box.MinX > WideWidth) == (pass == 0))
+                {
+                    spare[n++] = entries[i];
+                }
+            }
+        }
+
+        (entries, spare) = (spare, entries);
     }
 
     /// <summary>Whether a gathered collider on the mask's layers overlaps the circle; with <paramref name="solidOnly"/>, triggers do not count.</summary>
-    public bool Any(Vector2 centre, float radius, LayerMask mask, bool solidOnly)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var e = ref entries[i];
-            if (mask.Contains(e.Layer) && !(solidOnly && e.IsTrigger) && e.Box.DistanceSquared(centre) <= radius * radius && e.Collider.OverlapsCircle(centre, radius))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool Any(Vector2 centre, float radius, LayerMask mask, bool solidOnly) => Finds(centre, radius, mask, solidOnly, wallsOnly: false);
 
     /// <summary>Whether a gathered solid on the mask's layers that stops a body from the side (not a one-way platform) overlaps the circle.</summary>
-    public bool AnyWall(Vector2 centre, float radius, LayerMask mask)
+    public bool AnyWall(Vector2 centre, float radius, LayerMask mask) => Finds(centre, radius, mask, solidOnly: true, wallsOnly: true);
+
+    private bool Finds(Vector2 centre, float radius, LayerMask mask, bool solidOnly, bool wallsOnly)
     {
-        for (var i = 0; i < count; i++)
+        var (from, to) = InReach(centre, radius);
+        for (var i = 0; i < orderedFrom; i++)
         {
-            ref readonly var e = ref entries[i];
-            if (mask.Contains(e.Layer) && !e.IsTrigger && e.Box.DistanceSquared(centre) <= radius * radius && !e.Collider.IsOneWay && e.Collider.OverlapsCircle(centre, radius))
+            if (Hits(entries[i], centre, radius, mask, solidOnly, wallsOnly))
+            {
+                return true;
+            }
+        }
+
+        for (var i = from; i < to; i++)
+        {
+            if (Hits(entries[i], centre, radius, mask, solidOnly, wallsOnly))
             {
                 return true;
             }
@@ -49,6 +92,13 @@ public sealed class AreaProbe
 
         return false;
     }
+
+    private static bool Hits(in Entry e, Vector2 centre, float radius, LayerMask mask, bool solidOnly, bool wallsOnly) =>
+        mask.Contains(e.Layer)
+        && !(solidOnly && e.IsTrigger)
+        && e.Box.DistanceSquared(centre) <= radius * radius
+        && !(wallsOnly && e.Collider.IsOneWay)
+        && e.Collider.OverlapsCircle(centre, radius);
 
     /// <summary>Whether anything on the mask's layers was gathered at all.</summary>
     public bool AnyOn(LayerMask mask)
@@ -62,6 +112,37 @@ public sealed class AreaProbe
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The ordered boxes a circle can reach: from the first whose left edge lies within the widest box's width of the
+    /// circle's left, to the last whose left edge lies within its right. The ones before the order are always looked at.
+    /// </summary>
+    private (int From, int To) InReach(Vector2 centre, float radius)
+    {
+        var low = centre.X - radius - widest - Margin;
+        var high = centre.X + radius + Margin;
+        int lo = orderedFrom, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (entries[mid].Box.MinX < low)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var to = lo;
+        while (to < count && entries[to].Box.MinX <= high)
+        {
+            to++;
+        }
+
+        return (lo, to);
     }
 
     internal readonly record struct Entry(Collider2D Collider, Aabb Box, int Layer, bool IsTrigger);

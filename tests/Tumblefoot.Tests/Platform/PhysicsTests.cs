@@ -208,6 +208,56 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void An_area_probe_looking_only_near_each_circle_finds_what_the_physics_world_finds_anywhere()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var groundLayer = engine.Layers.Define("Ground");
+        var ground = LayerMask.Of(groundLayer);
+
+        // Narrow pieces of many widths in a row, edge to edge and overlapping, a wide floor starting far left and a
+        // long beam starting inside the row.
+        void Solid(string name, float left, float y, float width, float height)
+        {
+            var o = engine.CreateObject(name);
+            o.Layer = groundLayer;
+            o.Transform.Position = new Vector3(left + (width / 2f), y, 0);
+            o.AddComponent(new BoxCollider2D { Size = new Vector2(width, height) });
+        }
+
+        var random = new Random(5);
+        var x = -3f;
+        for (var i = 0; i < 40; i++)
+        {
+            var width = 0.2f + (random.NextSingle() * 1.5f);
+            Solid("Piece" + i, x, random.NextSingle() * 3f, width, 0.3f);
+            x += width * (random.Next(2) == 0 ? 1f : 0.6f);
+        }
+
+        Solid("Floor", -42.5f, -2f, 45f, 0.5f);
+        Solid("Beam", 5f, 4f, 14f, 0.2f);
+
+        var probe = new AreaProbe();
+        probe.Gather(engine.Physics, new Vector2(-4, -3), new Vector2(30, 5), ground, ignore: null);
+        var found = new List<Collider2D>();
+        var hits = 0;
+        for (var cx = -4f; cx < 30f; cx += 0.05f)
+        {
+            for (var cy = -2.5f; cy < 4.5f; cy += 0.25f)
+            {
+                var centre = new Vector2(cx, cy);
+                var expected = engine.Physics.OverlapCircleAll(centre, 0.12f, ground, found) > 0;
+                Assert.True(expected == probe.Any(centre, 0.12f, ground, solidOnly: true), "at " + centre);
+                Assert.Equal(expected, probe.AnyWall(centre, 0.12f, ground));
+                hits += expected ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(hits, 100, int.MaxValue);
+    }
+
+    [Fact]
     public void A_body_falling_into_a_wide_zone_below_everything_is_reported()
     {
         using var host = assets.Host();
