@@ -40,24 +40,6 @@ public sealed class CrashTests
     }
 
     [Fact]
-    public void TheCloudFolderSurvivesKillsAtAnyMoment()
-    {
-        using var scratch = new Scratch();
-        var root = scratch.Sub("cloud");
-        KillRepeatedly("cloud", root, lastReported =>
-        {
-            var stored = new CloudFolder(root).ReadGame("mia", "tumblefoot");
-            var version = (int)stored.Version;
-            Assert.InRange(version, lastReported, lastReported + 1);
-            Assert.StartsWith("commit=" + version.ToString(CultureInfo.InvariantCulture) + ",", Encoding.UTF8.GetString(stored.Data), StringComparison.Ordinal);
-            // Reading took the lock, which clears what a killed writer left.
-            Assert.Empty(Directory.GetFiles(root, "*" + AtomicFile.TemporarySuffix, SearchOption.AllDirectories));
-            Assert.Empty(Directory.GetFiles(root, "*" + AtomicFile.DamagedInfix + "*", SearchOption.AllDirectories));
-            return version;
-        });
-    }
-
-    [Fact]
     public void TwoProcessesSavingToOneCloudFolderNeverOverwriteAVersionTheyDidNotOpen()
     {
         using var scratch = new Scratch();
@@ -134,7 +116,7 @@ public sealed class CrashTests
     }
 
     /// <summary>Starts the writer, lets it run a random while, kills it, and checks the folder; <paramref name="check"/> answers the commit found.</summary>
-    private static void KillRepeatedly(string mode, string folder, Func<int, int> check)
+    internal static void KillRepeatedly(string mode, string folder, Func<int, int> check)
     {
         var random = new Random(17);
         var reported = 0;
