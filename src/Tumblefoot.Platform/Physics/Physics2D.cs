@@ -9,6 +9,9 @@ namespace Tumblefoot.Platform.Physics;
 /// </summary>
 public sealed partial class Physics2D
 {
+    // A support that sinks further than this in one step has gone from under the body rather than carried it.
+    private const float MaxCarry = 0.5f;
+
     private readonly Engine.Engine engine;
     // Room for a busy stage from the start, so that play never grows a list.
     private const int Room = 1024;
@@ -194,6 +197,18 @@ public sealed partial class Physics2D
     private void Integrate(Rigidbody2D body, float dt)
     {
         body.GameObject.GetComponents(bodyColliders);
+
+        // What a body stands on carries it down: a piece sinking under it (a bobbing slab on its way down) keeps it
+        // standing, instead of dropping away from its feet faster than it falls.
+        if (body.IsResting && body.Support is { PhysicsId: >= 0 } under && under.IsActiveAndEnabled)
+        {
+            var sunk = body.SupportTop - under.Bounds.MaxY;
+            if (sunk > 0f && sunk < MaxCarry)
+            {
+                MoveBy(body, 0f, -sunk);
+            }
+        }
+
         var force = body.TakePendingForce();
         var v = body.Velocity + (body.Mass > 0f ? force / body.Mass * dt : Vector2.Zero);
         v += Gravity * body.GravityScale * dt;
@@ -217,7 +232,10 @@ public sealed partial class Physics2D
         var fallingPast = body.FreezePositionX && IsEngulfed(body);
         var pushY = fallingPast ? 0f : ResolveAxis(body, dy, horizontal: false);
         MoveBy(body, 0f, dy + pushY);
-        body.IsResting = !fallingPast && (pushY > 0f || (pushY == 0f && dy <= 0f && IsSupported(body)));
+        var support = fallingPast || (pushY <= 0f && (pushY != 0f || dy > 0f)) ? null : SupportUnder(body);
+        body.IsResting = !fallingPast && (pushY > 0f || support != null);
+        body.Support = body.IsResting ? support : null;
+        body.SupportTop = support?.Bounds.MaxY ?? 0f;
         if (pushY != 0f && MathF.Sign(pushY) != MathF.Sign(v.Y))
         {
             v.Y = 0f;
@@ -366,7 +384,8 @@ public sealed partial class Physics2D
         return false;
     }
 
-    private bool IsSupported(Rigidbody2D body)
+    /// <summary>The solid right under the body's feet, if any.</summary>
+    private Collider2D? SupportUnder(Rigidbody2D body)
     {
         foreach (var own in bodyColliders)
         {
@@ -385,12 +404,12 @@ public sealed partial class Physics2D
 
                 if (IsSolidFor(own, sorted[i].Collider!, i) && probe.Overlaps(sorted[i].Collider!.Bounds))
                 {
-                    return true;
+                    return sorted[i].Collider;
                 }
             }
         }
 
-        return false;
+        return null;
     }
 
     // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.

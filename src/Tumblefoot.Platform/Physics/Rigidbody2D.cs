@@ -31,6 +31,11 @@ public sealed class Rigidbody2D : Component
     [Runtime]
     public bool IsResting { get; internal set; }
 
+    /// <summary>What it stood on after the latest step, and that solid's top then: a support that sinks carries it down.</summary>
+    internal Collider2D? Support { get; set; }
+
+    internal float SupportTop { get; set; }
+
     /// <summary>The ordinary force mode: at the next physics step, velocity += force / mass × step.</summary>
     public void AddForce(Vector2 force) => pendingForce += force;
 
@@ -60,12 +65,15 @@ public sealed class Rigidbody2D : Component
     {
         Velocity = Vector2.Zero;
         IsResting = false;
+        Support = null;
+        SupportTop = 0f;
         pendingForce = Vector2.Zero;
     }
 
     internal override void EngineDisable()
     {
         pendingForce = Vector2.Zero;
+        Support = null;
         Engine.Physics.RemoveBody(this);
     }
 }

@@ -434,6 +434,28 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(body.Transform.Position.Y < -3.2f, "fallen past the ground: " + body.Transform.Position);
     }
 
+    [Fact]
+    public void A_body_standing_on_a_sinking_slab_is_carried_down_and_keeps_standing()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var slab = host.Engine.CreateObject("Slab");
+        slab.AddComponent(new BoxCollider2D { Size = new Vector2(2, 0.5f) });
+        var body = Body(host.Engine, new Vector3(0, 0.75f, 0), Vector2.Zero);
+        var rb = body.GetComponent<Rigidbody2D>()!;
+        host.Step();
+        Assert.True(rb.IsResting);
+
+        // A bobbing slab goes down a fifth of a unit a step, faster than the body would fall from rest.
+        for (var i = 0; i < 6; i++)
+        {
+            slab.Transform.Position -= new Vector3(0, 0.2f, 0);
+            host.Step(GameTime.FixedStep);
+            Assert.True(rb.IsResting, "dropped off at step " + i);
+            Assert.Equal(slab.Transform.Position.Y + 0.75f, body.Transform.Position.Y, 3);
+        }
+    }
+
     private static GameObject Body(Tumblefoot.Platform.Engine.Engine engine, Vector3 at, Vector2 velocity, float mass = 1f, float gravityScale = 4f)
     {
         var o = engine.CreateObject("Body");
