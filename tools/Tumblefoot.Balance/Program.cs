@@ -28,7 +28,7 @@ for (var i = 0; i < args.Length; i++)
         case "--bot" when value is BalanceJob.Bot or BalanceJob.HumanBot:
             scope = scope with { Bots = [value] };
             break;
-        case "--stage" when Numbers(value, 1, 4) is { } stages && stages.All(scope.Stages.Contains):
+        case "--stage" when Numbers(value, 1, 4) is { } stages && stages.All(s => scope.Stages.Contains(s - 1)):
             scope = scope with { Stages = [.. stages.Select(s => s - 1)] };
             break;
         case "--character" when Numbers(value, 0, BalancePlan.Characters - 1) is { } characters:

@@ -8,7 +8,8 @@ namespace Tumblefoot.Game;
 /// The player model behind --autoplay human: the bot's judgement of when a jump is needed, with a person's eyes and
 /// hands. It sees only what is on the screen, and what it sees now it can act on only a reaction time later: it
 /// judges the scene as it will have scrolled by then (and its own jump as it will have risen or fallen), and presses
-/// then, a little early or late, and now and then not at all. One press is in mind at a time. Its numbers are
+/// then, a little early or late; now and then a press does not take, and it presses again once it sees that. One press
+/// is in mind at a time. Its numbers are
 /// <see cref="PlayerModel"/>'s.
 /// </summary>
 public sealed class HumanPilot : Behaviour
@@ -65,16 +66,21 @@ public sealed class HumanPilot : Behaviour
 
         if (pressAt is { } due)
         {
-            if (now >= due)
+            if (now < due)
             {
-                pressAt = null;
-                pressedAt = now;
-                if (!pressMissed)
-                {
-                    Press();
-                }
+                return;
             }
 
+            pressedAt = now;
+            pressAt = null;
+            if (!pressMissed)
+            {
+                Press();
+                return;
+            }
+
+            // A press that did not take: the player sees the character stay down and presses again, a reaction later.
+            Plan(now);
             return;
         }
 
@@ -83,7 +89,13 @@ public sealed class HumanPilot : Behaviour
             return;
         }
 
-        pressAt = now + reaction.Value + model.NextTimingError();
+        Plan(now);
+    }
+
+    // The next press: a reaction time after now (the one the look ahead was made for), off by the timing error.
+    private void Plan(float now)
+    {
+        pressAt = now + (reaction ?? model.NextReaction()) + model.NextTimingError();
         pressMissed = model.NextMissed();
         reaction = null;
     }
@@ -101,19 +113,25 @@ public sealed class HumanPilot : Behaviour
             return lookout.EdgeAhead(there, speed) || lookout.WallAhead(there, speed) || lookout.DangerAhead(there, speed);
         }
 
-        // In the air the player knows the arc of its own jump.
+        // In the air the player knows the arc of its own jump: where it will be, or where it will have landed and
+        // what lies ahead of it there.
         var rb = player.rb!;
         var gravity = Engine.Physics.Gravity.Y * rb.GravityScale;
         var rise = rb.Velocity.Y + (gravity * after);
         var arc = new Vector2(feet.X + scrolled, feet.Y + (rb.Velocity.Y * after) + (0.5f * gravity * after * after));
+        lookout.Gather(arc, speed, top: feet.Y, view: View());
+        if (rise < 0f && lookout.GroundTop(arc.X, MathF.Max(feet.Y, arc.Y), arc.Y) is { } top)
+        {
+            var landed = new Vector2(arc.X, top);
+            return lookout.EdgeAhead(landed, speed) || lookout.WallAhead(landed) || lookout.DangerAhead(landed, speed);
+        }
+
         if (player.JumpCount >= player.maxJumpCount || rise >= 0.5f || Time.Time + after - airborneSince <= 0.15f)
         {
             return false;
         }
 
-        lookout.Gather(arc, speed, top: feet.Y, view: View());
-        var landed = arc.Y < feet.Y && lookout.GroundBetween(arc.X, feet.Y, arc.Y);
-        return !landed && (!lookout.LandingAhead(arc, speed) || lookout.DangerAhead(arc, speed));
+        return !lookout.LandingAhead(arc, speed) || lookout.DangerAhead(arc, speed);
     }
 
     // The part of the world the screen shows.

@@ -190,18 +190,21 @@ public sealed class Lookout
         return false;
     }
 
-    /// <summary>Whether solid ground lies between the two heights at this x: a fall from the upper to the lower lands on it.</summary>
-    public bool GroundBetween(float x, float upper, float lower)
+    /// <summary>
+    /// The height of the highest solid ground top between the two heights at this x, to a tenth of a unit: where a
+    /// fall from the upper to the lower lands; none when it lands on nothing.
+    /// </summary>
+    public float? GroundTop(float x, float upper, float lower)
     {
-        for (var y = upper; y >= lower; y -= 0.4f)
+        for (var y = upper; y >= lower; y -= 0.1f)
         {
-            if (Any(new Vector2(x, y), 0.25f, player.whatIsGound))
+            if (Any(new Vector2(x, y - 0.05f), 0.05f, player.whatIsGound))
             {
-                return true;
+                return y;
             }
         }
 
-        return false;
+        return null;
     }
 
     // Ground counts only where it is solid (tile markers are triggers); enemies are triggers themselves.
