@@ -85,12 +85,17 @@ public sealed class CommandLineTests
         Assert.Matches(@"^result: (won|lost) stage " + stage + @" character 0 score \d+ gold \d+ distance \d+ m time \d+\.\d s$", summary.TrimEnd('\r'));
     }
 
-    /// <summary>A finished run leaves its replay in the profile; watched headless it ends in the very same summary.</summary>
-    [Fact]
-    public void A_kept_replay_plays_back_to_the_same_summary_and_a_spoiled_one_is_refused_in_one_line()
+    /// <summary>
+    /// A finished run, the bot's or the player model's, leaves its replay in the profile; watched headless it ends in
+    /// the very same summary.
+    /// </summary>
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay", "human")]
+    public void A_kept_replay_plays_back_to_the_same_summary_and_a_spoiled_one_is_refused_in_one_line(params string[] autoplay)
     {
         using var folder = new TempFolder();
-        var played = DesktopProcess.Run(folder.Path, "--headless", "--autoplay", "--stage", "1", "--seed", "5", "--character", "3");
+        var played = DesktopProcess.Run(folder.Path, ["--headless", .. autoplay, "--stage", "1", "--seed", "5", "--character", "3"]);
         var replay = Assert.Single(Directory.GetFiles(folder.Path, "run-*.replay", SearchOption.AllDirectories));
 
         var watched = DesktopProcess.Run(folder.Path, "--headless", "--replay", replay);

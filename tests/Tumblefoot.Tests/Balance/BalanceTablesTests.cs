@@ -60,6 +60,38 @@ public sealed class BalanceTablesTests
         Assert.True(double.IsPositiveInfinity(BalanceTables.RunsToAfford(Results, [0], [1, 5, 10, 20])[2].Runs));
     }
 
+    [Fact]
+    public void A_bots_figures_find_the_half_win_and_nine_in_ten_levels_their_cost_in_stage_one_runs_and_the_fight_and_print_as_one_line()
+    {
+        // The player model on stage 2: 0 of 2 at level 1, 1 of 2 at level 3, 2 of 2 at level 5; stage 1 earns 2,000 a run.
+        RunResult[] results =
+        [
+            Human(0, 1, won: true, gold: 3000, fight: 20),
+            Human(0, 1, won: false, gold: 1000, fight: 0),
+            Human(1, 1, won: false, gold: 100, fight: 30),
+            Human(1, 1, won: false, gold: 100, fight: 0),
+            Human(1, 3, won: true, gold: 5000, fight: 80),
+            Human(1, 3, won: false, gold: 200, fight: 40),
+            Human(1, 5, won: true, gold: 5000, fight: 50),
+            Human(1, 5, won: true, gold: 5000, fight: 70),
+            Run(1, 0, 1, won: true, score: 0, gold: 99999, seconds: 1, boss: 0),
+        ];
+
+        var figures = BalanceTables.Figures(results, BalanceJob.HumanBot, 1, [1, 3, 5, 8]);
+
+        // Level 3 costs 400 x 3 x 2 = 2,400 gold: 1.2 runs of stage 1; the won fight there took 80 s; the win rate
+        // steps by 50 points twice. The bot's run on the same stage counts for none of it.
+        Assert.Equal(new StageFigures(BalanceJob.HumanBot, 1, 0, 3, 5, 2400, 1.2, 80, 50), figures);
+        Assert.Equal("balance human stage 2: level-1 win % 0, half-win level 3, nine-in-ten level 5, gold to level 3 2400, stage-1 runs to earn it 1.2", figures.Line());
+
+        // A stage no level of the ladder wins half of the time has no cost to name.
+        var never = BalanceTables.Figures(results.Where(r => r.Job.Levels[0] == 1).ToArray(), BalanceJob.HumanBot, 1, [1, 3]);
+        Assert.Equal("balance human stage 2: level-1 win % 0, half-win level above 40, nine-in-ten level above 40, gold to level above 40 unknown, stage-1 runs to earn it never", never.Line());
+    }
+
+    private static RunResult Human(int stage, int level, bool won, int gold, float fight) =>
+        new(new BalanceJob(stage, 0, [level, level, level, level], 1, Human: true), true, won, 0, gold, 0, 60, true, won ? 0 : 0.5f, [], fight);
+
     private static RunResult Run(int stage, int character, int level, bool won, int score, int gold, float seconds, float boss, bool reached = true) =>
         new(new BalanceJob(stage, character, [level, level, level, level], 1), true, won, score, gold, score / 10, seconds, reached, boss, []);
 }

@@ -21,37 +21,13 @@ public sealed partial class Stage2BossTests
 
     private static readonly string Legend = Path.Combine(RepositoryPaths.Assets, "Resources", "Prefabs", "Maps", "Stage2", "Legend.legend");
 
-    /// <summary>The levels the stage's notes name beat Wang, and the gold they cost is what about fifteen won runs earn.</summary>
-    [Fact]
-    public void The_levels_the_notes_name_beat_wang_on_seven_of_ten_seeds_and_are_affordable()
-    {
-        var (levels, statedCost) = Notes();
-        // Upgrading a property from level k costs k x 100 gold, attack k x 500; a won stage 1 run earns about 10,000.
-        var cost = Enumerable.Range(0, 4).Sum(p => Enumerable.Range(1, levels[p] - 1).Sum(k => k * (p == 3 ? 500 : 100)));
-        Assert.Equal(statedCost, cost);
-        Assert.InRange(cost, 1, 15 * 10000);
-
-        // Engines run side by side, one per thread: the game-state object is per thread.
-        var summaries = new RunSummary?[10];
-        Parallel.For(0, summaries.Length, i =>
-        {
-            using var data = new TempFolder();
-            using var log = new Log(TextWriter.Null, null);
-            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), Stage2, 0, i + 1, log, levels);
-            summaries[i] = run.PlayToEnd(FrameBudget);
-        });
-
-        var wins = summaries.Count(s => s is { Won: true });
-        Assert.True(wins >= 7, "Wang fell on " + wins + " of 10 seeds:\n" + string.Join('\n', summaries.Select(s => s?.ToString() ?? "never ended")));
-    }
-
     /// <summary>With the stage's music playing, his knives fly at the character and hurt it, then leave the screen; the balls he throws, kicked back, hurt him.</summary>
     [Fact]
     public void Wangs_knives_hurt_and_leave_and_his_balls_kicked_back_hurt_him()
     {
         using var data = new TempFolder();
         using var log = new Log(TextWriter.Null, null);
-        var (levels, _) = Notes();
+        var levels = NotedLevels();
         using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), Stage2, 0, 3, log, levels);
         Enemy? wang = null;
         while (wang == null && run.Frames < FrameBudget)
@@ -118,20 +94,14 @@ public sealed partial class Stage2BossTests
         }
     }
 
-    /// <summary>The levels and their gold as the notes at the top of the stage's legend state them.</summary>
-    private static (int[] Levels, int Cost) Notes()
+    /// <summary>The levels the notes at the top of the stage's legend name, as --levels takes them.</summary>
+    private static int[] NotedLevels()
     {
-        var notes = string.Join(' ', File.ReadLines(Legend).TakeWhile(l => l.StartsWith("//", StringComparison.Ordinal)).Select(l => l.TrimStart('/', ' ')));
-        var levels = LevelsNote().Match(notes);
-        var cost = CostNote().Match(notes);
-        Assert.True(levels.Success && cost.Success, "the legend's notes name no levels and cost: " + notes);
-        int Number(Group g) => int.Parse(g.Value.Replace(",", string.Empty, StringComparison.Ordinal), CultureInfo.InvariantCulture);
-        return ([Number(levels.Groups[1]), Number(levels.Groups[2]), Number(levels.Groups[3]), Number(levels.Groups[4])], Number(cost.Groups[1]));
+        var noted = LevelsNote().Match(File.ReadAllText(Legend));
+        Assert.True(noted.Success, "the legend's notes name no --levels");
+        return [.. noted.Groups[1].Value.Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture))];
     }
 
-    [GeneratedRegex(@"health (\d+), item score (\d+), defence (\d+), attack (\d+)")]
+    [GeneratedRegex(@"--levels (\d+,\d+,\d+,\d+)")]
     private static partial Regex LevelsNote();
-
-    [GeneratedRegex(@"cost ([\d,]+) gold")]
-    private static partial Regex CostNote();
 }

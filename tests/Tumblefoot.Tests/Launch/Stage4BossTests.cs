@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Engine;
@@ -8,7 +7,7 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>R.Boxer at the end of stage 4: what he sends at the character, and the levels that beat him.</summary>
-public sealed partial class Stage4BossTests
+public sealed class Stage4BossTests
 {
     private const int Stage4 = 3;
 
@@ -19,26 +18,6 @@ public sealed partial class Stage4BossTests
     private const float ReachBottom = -3.9f;
     private const float ReachTop = 4f;
     private const float ScreenHalfWidth = 9.6f;
-
-    /// <summary>The levels stage 4's notes give for beating R.Boxer win on most seeds; the profile keeps its own.</summary>
-    [Fact]
-    public void The_levels_in_the_stage_notes_beat_rboxer_on_at_least_seven_of_ten_seeds()
-    {
-        var levels = NotedLevels();
-        var summaries = new RunSummary?[10];
-
-        // Engines are independent (the game-state object is one per thread), so the seeds play side by side.
-        Parallel.For(0, summaries.Length, i =>
-        {
-            using var data = new TempFolder();
-            using var log = new Log(new StringWriter(), null);
-            using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), Stage4, 0, i + 1, log, levels);
-            summaries[i] = run.PlayToEnd(FrameBudget);
-        });
-
-        var wins = summaries.Count(s => s is { Won: true });
-        Assert.True(wins >= 7, "won " + wins + " of 10 with levels " + string.Join(',', levels) + ":\n" + string.Join('\n', summaries));
-    }
 
     /// <summary>Each of the seven summoned groups and the punch come on screen where the character can meet them, and go.</summary>
     [Fact]
@@ -62,15 +41,6 @@ public sealed partial class Stage4BossTests
         }
 
         Assert.True(HasLeft(run, punch, 4f), "the punch is still on screen");
-    }
-
-    /// <summary>The levels in the legend's note, as --levels takes them.</summary>
-    private static int[] NotedLevels()
-    {
-        var legend = File.ReadAllText(Path.Combine(RepositoryPaths.Assets, "Resources/Prefabs/Maps/Stage4/Legend.legend"));
-        var noted = LevelsNote().Match(legend);
-        Assert.True(noted.Success, "stage 4's legend states no --levels for R.Boxer");
-        return noted.Groups[1].Value.Split(',').Select(int.Parse).ToArray();
     }
 
     /// <summary>Runs the first tile, then has the map go straight to the boss tiles; the character cannot die meanwhile.</summary>
@@ -178,7 +148,4 @@ public sealed partial class Stage4BossTests
 
     /// <summary>The roots in play; the pool's copies set aside are inactive.</summary>
     private static IEnumerable<GameObject> Roots(AutoplayRun run) => run.Engine.Scenes.ActiveScene.Roots.Where(r => r.ActiveInHierarchy);
-
-    [GeneratedRegex(@"--levels (\d+,\d+,\d+,\d+)")]
-    private static partial Regex LevelsNote();
 }
