@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tumblefoot.Game;
 
 namespace Tumblefoot.Balance;
 
@@ -21,7 +22,7 @@ public static class BalanceReport
         md.AppendLine("Levels are health, item score, defence and attack, as in `--levels H,S,D,A`. Two bots play:");
         md.AppendLine();
         md.AppendLine("- **bot** (`--autoplay`) jumps at edges, walls and enemies at once and at the best moment. It shows that every stage can be cleared and what the levels do at best; no person plays like it.");
-        md.AppendLine(F($"- **human** (`--autoplay human`), the player model, plays by the same judgement with a person's eyes and hands: it sees only the screen, acts on what it saw a reaction time later ({PlayerModelNumbers.Reaction}), presses off the moment by a timing error ({PlayerModelNumbers.TimingError}) and misses {PlayerModelNumbers.Miss} of its presses. The stages are tuned on its figures, and the stages' notes about needed levels refer to them."));
+        md.AppendLine(F($"- **human** (`--autoplay human`), the player model, plays by the same judgement with a person's eyes and hands: it sees only the screen, acts on what it saw a reaction time later ({PlayerModel.ReactionSeconds:0.00} s, spread {PlayerModel.ReactionSpread:0.00} s), presses off the moment by a timing error (standard deviation {PlayerModel.TimingErrorSeconds:0.00} s) and misses {PlayerModel.MissChance * 100:0} % of its presses (pressing again once it sees the character stay down). The stages are tuned on its figures, and the stages' notes about needed levels refer to them."));
         md.AppendLine();
         Summary(md, results, stages);
         WinRates(md, results, stages);
@@ -158,18 +159,6 @@ public static class BalanceReport
     private static string Percent(double part) => F($"{part * 100:0} %");
 
     private static string Runs(double runs) => double.IsInfinity(runs) ? "never" : F($"{runs:N1}");
-
-    private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>The player model's numbers as the report quotes them.</summary>
-internal static class PlayerModelNumbers
-{
-    public static string Reaction => F($"{Tumblefoot.Game.PlayerModel.ReactionSeconds:0.00} s, spread {Tumblefoot.Game.PlayerModel.ReactionSpread:0.00} s");
-
-    public static string TimingError => F($"standard deviation {Tumblefoot.Game.PlayerModel.TimingErrorSeconds:0.00} s");
-
-    public static string Miss => F($"{Tumblefoot.Game.PlayerModel.MissChance * 100:0} %");
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,8 +9,7 @@ namespace Tumblefoot.Game;
 /// hands. It sees only what is on the screen, and what it sees now it can act on only a reaction time later: it
 /// judges the scene as it will have scrolled by then (and its own jump as it will have risen or fallen), and presses
 /// then, a little early or late; now and then a press does not take, and it presses again once it sees that. One press
-/// is in mind at a time. Its numbers are
-/// <see cref="PlayerModel"/>'s.
+/// is in mind at a time. Its numbers are <see cref="PlayerModel"/>'s.
 /// </summary>
 public sealed class HumanPilot : Behaviour
 {
@@ -19,6 +18,10 @@ public sealed class HumanPilot : Behaviour
 
     // The world moves at this part of the run's speed (ground, items and enemies alike).
     private const float GroundSpeedPart = 1f / 1.5f;
+
+    // Still rising faster than this, or this soon after leaving the ground, the character is short of the top of its jump.
+    private const float RisingSpeed = 0.5f;
+    private const float NearTopAfter = 0.15f;
 
     private Player player = null!;
     private Lookout lookout = null!;
@@ -123,10 +126,10 @@ public sealed class HumanPilot : Behaviour
         if (rise < 0f && lookout.GroundTop(arc.X, MathF.Max(feet.Y, arc.Y), arc.Y) is { } top)
         {
             var landed = new Vector2(arc.X, top);
-            return lookout.EdgeAhead(landed, speed) || lookout.WallAhead(landed) || lookout.DangerAhead(landed, speed);
+            return lookout.EdgeAhead(landed, speed) || lookout.WallAhead(landed, speed) || lookout.DangerAhead(landed, speed);
         }
 
-        if (player.JumpCount >= player.maxJumpCount || rise >= 0.5f || Time.Time + after - airborneSince <= 0.15f)
+        if (player.JumpCount >= player.maxJumpCount || rise >= RisingSpeed || Time.Time + after - airborneSince <= NearTopAfter)
         {
             return false;
         }
