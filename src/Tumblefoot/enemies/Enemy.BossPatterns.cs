@@ -40,7 +40,7 @@ public sealed partial class Enemy
         eEnemyKind.ENEMY_BOXER => [(BoxerPunch, 3)],
         eEnemyKind.ENEMY_WANG => [(WangKnife, 4), (WangBall, 8)],
         eEnemyKind.ENEMY_PENGU => PenguSummons.Select(path => (path, 6)),
-        eEnemyKind.ENEMY_RBOXER => RBoxerSummons.Select(path => (path, 2)).Append((RBoxerPunch, 4)),
+        eEnemyKind.ENEMY_RBOXER => RBoxerSummons.Select(path => (path, 4)).Append((RBoxerPunch, 4)),
         _ => [],
     };
 

@@ -10,14 +10,12 @@ namespace Tumblefoot.Tests.Launch;
 
 /// <summary>
 /// The notes at the top of each later stage's legend name the level the stage was tuned for: the player model wins
-/// about half its runs there, what it costs is what the notes say, and no more than fifteen runs of stage 1 pay it.
+/// about half its runs there, what it costs is what the notes say, and no more than fifteen level-1 runs of stage 1
+/// pay it.
 /// </summary>
 public sealed partial class StageNotesTests
 {
     private const int FrameBudget = 60 * 60 * 10;
-
-    // A won level-1 run of stage 1 pays some 10,000 gold (Boxer's 10,000 and the coins on the way).
-    private const int StageOneRunGold = 10000;
 
     [Theory]
     [InlineData(2)]
@@ -29,11 +27,21 @@ public sealed partial class StageNotesTests
         var level = int.Parse(LevelsNote().Match(notes).Groups[1].Value, CultureInfo.InvariantCulture);
         var cost = long.Parse(CostNote().Match(notes).Groups[1].Value.Replace(",", string.Empty, StringComparison.Ordinal), CultureInfo.InvariantCulture);
         Assert.Equal(BalanceTables.UpgradeCost(BalanceTables.Uniform(level)), cost);
-        Assert.InRange(cost, 1, 15 * StageOneRunGold);
 
-        // Every character, four seeds each: the level is where about half the runs win.
-        var summaries = new RunSummary?[20];
-        Parallel.For(0, summaries.Length, i =>
+        // Every character, four seeds each: the level is where about half the runs win. The same characters' level-1
+        // runs of stage 1 earn its cost in at most fifteen runs.
+        var summaries = Play(stage, level, 20);
+        var earned = Play(1, 1, 5).Average(s => (double)(s?.Gold ?? 0));
+        Assert.True(cost / earned <= 15, cost + " gold is " + (cost / earned) + " runs of stage 1 at " + earned + " a run");
+
+        var wins = summaries.Count(s => s is { Won: true });
+        Assert.True(wins is >= 5 and <= 15, "won " + wins + " of 20 at level " + level + ":\n" + string.Join('\n', summaries));
+    }
+
+    private static RunSummary?[] Play(int stage, int level, int runs)
+    {
+        var summaries = new RunSummary?[runs];
+        Parallel.For(0, runs, i =>
         {
             using var data = new TempFolder();
             using var log = new Log(TextWriter.Null, null);
@@ -41,8 +49,7 @@ public sealed partial class StageNotesTests
             summaries[i] = run.PlayToEnd(FrameBudget);
         });
 
-        var wins = summaries.Count(s => s is { Won: true });
-        Assert.True(wins is >= 5 and <= 15, "won " + wins + " of 20 at level " + level + ":\n" + string.Join('\n', summaries));
+        return summaries;
     }
 
     private static string Notes(int stage)
