@@ -54,7 +54,7 @@ public static class BalanceBench
         var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("The bench's own path is unknown"))
         {
             UseShellExecute = false,
-            Environment = { ["DOTNET_gcServer"] = "1" },
+            Environment = { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0" },
         };
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
