@@ -45,7 +45,7 @@ public sealed class RunEndTests
     [InlineData("English", true, 12f, "You beat Boxer!", "Gold earned: 1,234")]
     [InlineData("Korean", false, 0f, "체력이 다 떨어졌어요.", "얻은 골드: 1,234")]
     [InlineData("Korean", false, 12f, "세상 밖으로 떨어졌어요.", "얻은 골드: 1,234")]
-    [InlineData("Korean", true, 12f, "Boxer을(를) 물리쳤어요!", "얻은 골드: 1,234")]
+    [InlineData("Korean", true, 12f, "Boxer 격파!", "얻은 골드: 1,234")]
     public void The_run_end_panel_says_why_the_run_ended_and_what_gold_it_earned(string language, bool won, float health, string cause, string gold)
     {
         using var run = new StageRun(character: 1, language: language);
