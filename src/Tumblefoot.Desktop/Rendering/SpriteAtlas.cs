@@ -147,16 +147,15 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         var (w, h) = (raster.Width, raster.Height);
-        if (w > PageSize / 2 || h > PageSize / 2)
+        if (!raster.Framed)
         {
             var own = NewTexture(w, h);
             own.SetData(pixels);
             return new AtlasEntry(own, new Rectangle(0, 0, w, h));
         }
 
-        var framed = Extrude(pixels, w, h);
         var place = Reserve(w + (2 * Extrusion), h + (2 * Extrusion));
-        page!.SetData(0, place, framed, 0, framed.Length);
+        page!.SetData(0, place, pixels, 0, pixels.Length);
         return new AtlasEntry(page, new Rectangle(place.X + Extrusion, place.Y + Extrusion, w, h));
     }
 
@@ -224,19 +223,24 @@ public sealed class SpriteAtlas : IDisposable
         return texture;
     }
 
-    /// <summary>A sprite's pixels made on a worker thread, or why they could not be made.</summary>
-    private sealed record Raster(byte[]? Pixels, int Width, int Height, string? Error)
+    /// <summary>
+    /// A sprite's pixels made on a worker thread, or why they could not be made; one bound for a page comes already
+    /// framed by its edge pixels.
+    /// </summary>
+    private sealed record Raster(byte[]? Pixels, int Width, int Height, bool Framed, string? Error)
     {
         public static Raster Of(Sprite sprite)
         {
             var (w, h) = SvgRasterizer.RasterSize(sprite);
             try
             {
-                return new Raster(SvgRasterizer.Rasterize(sprite, w, h), w, h, null);
+                var pixels = SvgRasterizer.Rasterize(sprite, w, h);
+                var onPage = w <= PageSize / 2 && h <= PageSize / 2;
+                return new Raster(onPage ? Extrude(pixels, w, h) : pixels, w, h, onPage, null);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
             {
-                return new Raster(null, w, h, e.Message);
+                return new Raster(null, w, h, false, e.Message);
             }
         }
     }

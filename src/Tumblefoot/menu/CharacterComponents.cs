@@ -103,6 +103,17 @@ public sealed class CharacterComponents : Behaviour
         }
     }
 
+    /// <summary>Reads ahead the animations the menu opens with: the chosen character's and the chosen stage's boss's.</summary>
+    public static void PreloadAnimations(Platform.Engine.Engine engine, GlobalGameManager game)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(game);
+        engine.Resources.Load<AnimatorController>(AnimationPath(game.characterStates[game.playerIndex].name));
+        engine.Resources.Load<AnimatorController>(AnimationPath(game.stageStates[(int)game.currentGameStatus.currentStage].bossName));
+    }
+
+    private static string AnimationPath(string name) => "Animations/UI/Animator_" + name + "_UI";
+
     /// <summary>Gives an image's animator the UI animation of a name, loading it only when the name changes.</summary>
     private sealed class UiAnimation
     {
@@ -119,7 +130,7 @@ public sealed class CharacterComponents : Behaviour
 
             shownName = name;
             shownOn = animator;
-            animator.Controller = engine.Resources.Load<AnimatorController>("Animations/UI/Animator_" + name + "_UI");
+            animator.Controller = engine.Resources.Load<AnimatorController>(AnimationPath(name));
         }
     }
 }

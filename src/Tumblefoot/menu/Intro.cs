@@ -26,6 +26,7 @@ public sealed class Intro : Behaviour
 
         // The menu's pictures are drawn while the title shows, so the menu opens at once.
         Engine.Scenes.Preload(SceneNames.Menu);
+        CharacterComponents.PreloadAnimations(Engine, game);
     }
 
     private IEnumerator LoadMainMenu()
