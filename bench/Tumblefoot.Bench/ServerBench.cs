@@ -44,8 +44,9 @@ internal static class ServerBench
 
         // Every player comes from 127.0.0.1, so the per-address limit is lifted; a player's pace stays far under the per-account one.
         // The runs are played by a verification node of their own at a lower priority, as worker machines would: the
-        // serving node's answers do not wait behind them.
-        var workers = Math.Max(1, Environment.ProcessorCount - 2);
+        // serving node's answers do not wait behind them. On this one machine it gets half the cores; the serving node,
+        // the database and the simulated players share the other half.
+        var workers = Math.Max(1, (Environment.ProcessorCount + 1) / 2);
         using var server = new ServerProcess(database.ConnectionString, "--Server:VerifyWorkers", "0",
             "--Server:PerAddressPerSecond", "1000000", "--Server:PerAddressBurst", "1000000");
         using var verifier = new ServerProcess(ThrowawayPostgres.FreePort(), 10, database.ConnectionString, "--verify-only", "--Server:VerifyWorkers", workers.ToString(CultureInfo.InvariantCulture));
@@ -101,7 +102,10 @@ internal static class ServerBench
         return runs;
     }
 
-    /// <summary>How long one thread takes to play a run once warm, without the queue: the figure capacity is planned from.</summary>
+    /// <summary>
+    /// How long one thread takes to play a run once warm, without the queue, with its engine kept from run to run as a
+    /// worker keeps it: the figure capacity is planned from.
+    /// </summary>
     private static double VerificationMilliseconds(string assets, Replay replay)
     {
         const int WarmUp = 4;
@@ -109,15 +113,16 @@ internal static class ServerBench
         var data = Directory.CreateTempSubdirectory("tumblefoot-bench-verify-");
         try
         {
+            using var player = new HeadlessReplay(assets, data.FullName);
             for (var i = 0; i < WarmUp; i++)
             {
-                HeadlessReplay.Play(assets, data.FullName, replay);
+                player.Play(replay);
             }
 
             var clock = Stopwatch.StartNew();
             for (var i = 0; i < Measured; i++)
             {
-                HeadlessReplay.Play(assets, data.FullName, replay);
+                player.Play(replay);
             }
 
             return clock.Elapsed.TotalMilliseconds / Measured;

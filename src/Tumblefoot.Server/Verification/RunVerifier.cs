@@ -32,8 +32,8 @@ public static class RunVerifier
     /// Why the run does not count, or none when it does. Plays the run: takes as long as the game needs for it.
     /// <paramref name="progressMissing"/> says the refusal is about the cloud progress, which a later save may mend.
     /// </summary>
-    /// <param name="dataFolder">The calling worker's own scratch profile.</param>
-    public static string? Refusal(byte[] bytes, long claimed, BoardInfo board, string cloudText, string assetsRoot, string content, string dataFolder, out bool progressMissing)
+    /// <param name="player">The calling worker's own headless player.</param>
+    public static string? Refusal(byte[] bytes, long claimed, BoardInfo board, string cloudText, string content, HeadlessReplay player, out bool progressMissing)
     {
         progressMissing = false;
         var refusal = FileRefusal(bytes, claimed, board, content, out var replay);
@@ -55,7 +55,8 @@ public static class RunVerifier
 
         progressMissing = false;
 
-        var played = HeadlessReplay.Play(assetsRoot, dataFolder, replay!);
+        ArgumentNullException.ThrowIfNull(player);
+        var played = player.Play(replay!);
         if (played == null)
         {
             return "the replay did not end where it says it did";

@@ -66,13 +66,16 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
     private void Work()
     {
         var scratch = Directory.CreateTempSubdirectory("tumblefoot-verify-");
+
+        // The worker's engine plays run after run: it is made, and the game started, once.
+        var player = new HeadlessReplay(game.AssetsRoot, scratch.FullName);
         try
         {
             while (!stopping.IsCancellationRequested)
             {
                 try
                 {
-                    if (VerifyBatch(scratch.FullName) == 0)
+                    if (VerifyBatch(scratch.FullName, ref player) == 0)
                     {
                         signal.Wait(IdlePoll, stopping.Token);
                     }
@@ -86,12 +89,13 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         }
         finally
         {
+            player.Dispose();
             scratch.Delete(recursive: true);
         }
     }
 
     /// <summary>Takes up to a batch of waiting runs, plays them and writes their verdicts in one transaction; how many it took.</summary>
-    private int VerifyBatch(string scratch)
+    private int VerifyBatch(string scratch, ref HeadlessReplay player)
     {
         using var connection = database.OpenConnection();
         using var transaction = connection.BeginTransaction();
@@ -113,7 +117,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
 
         foreach (var job in jobs)
         {
-            var refusal = Judge(job.Board, job.Replay, job.Claimed, job.Cloud, scratch, out var progressMissing);
+            var refusal = Judge(job.Board, job.Replay, job.Claimed, job.Cloud, scratch, ref player, out var progressMissing);
             if (refusal != null && progressMissing && job.MayWait)
             {
                 // The save that makes this run possible may still be on its way.
@@ -154,7 +158,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         return jobs.Count;
     }
 
-    private string? Judge(string board, byte[] replay, long claimed, byte[] cloud, string scratch, out bool progressMissing)
+    private string? Judge(string board, byte[] replay, long claimed, byte[] cloud, string scratch, ref HeadlessReplay player, out bool progressMissing)
     {
         progressMissing = false;
         if (!game.Catalog.Boards.TryGetValue(board, out var info))
@@ -164,12 +168,15 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
 
         try
         {
-            return RunVerifier.Refusal(replay, claimed, info, System.Text.Encoding.UTF8.GetString(cloud), game.AssetsRoot, game.Fingerprint, scratch, out progressMissing);
+            return RunVerifier.Refusal(replay, claimed, info, System.Text.Encoding.UTF8.GetString(cloud), game.Fingerprint, player, out progressMissing);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The game's own code failed on this input: the run cannot be proven, and the worker goes on.
+            // The game's own code failed on this input: the run cannot be proven, and the worker goes on with a new
+            // engine, since the failure may have left this one half way through a frame.
             log.LogWarning("Run of board {Board} could not be played: {Message}", board, e.Message);
+            player.Dispose();
+            player = new HeadlessReplay(game.AssetsRoot, scratch);
             return "the replay could not be played";
         }
     }

@@ -1,42 +1,68 @@
 using Tumblefoot.Platform.Diagnostics;
+using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Storage;
 
 namespace Tumblefoot.Game;
 
 /// <summary>
-/// Plays a replay without a window, frames stepped as fast as the machine allows, to its own end: what a games
-/// server does with a submitted run before its score counts. Each call has an engine of its own, so several threads
-/// may play at once.
+/// Plays replays without a window, frames stepped as fast as the machine allows, each to its own end: what a games
+/// server does with a submitted run before its score counts. One player keeps its engine from replay to replay (a
+/// replay starts from its own clock and seed, whatever the engine played before), so a worker pays for the engine and
+/// the game's start once; each thread needs a player of its own.
 /// </summary>
-public static class HeadlessReplay
+public sealed class HeadlessReplay : IDisposable
 {
-    // Frames the game needs before the stage's first frame (intro, the stage load), and a margin past the recorded end.
+    // Frames the game needs before its state exists, and a margin past a replay's recorded end.
     private const int FramesAround = 600;
 
-    /// <summary>How the replay came out; none if it never settled within its recorded length.</summary>
-    /// <param name="dataFolder">A profile folder of the caller's own; a replay changes nothing in it, so it may be reused.</param>
+    private readonly Log log = new(TextWriter.Null, null);
+    private readonly Engine engine;
+    private readonly LaunchDirector director;
+    private readonly RunTape tape;
+    private bool ranOut;
+
+    /// <param name="dataFolder">A profile folder of the caller's own; replays change nothing in it.</param>
+    public HeadlessReplay(string assetsRoot, string dataFolder)
+    {
+        engine = GameLaunch.CreateEngine(assetsRoot, new DataFolders(dataFolder), new StartRequest { KeepReplays = false }, log, 1, headless: true);
+        engine.Rendering.BlendsSteps = false;
+        director = GameLaunch.Start(engine, quitWhenSettled: false);
+        tape = RunTape.Of(engine)!;
+        tape.RanOut += () => ranOut = true;
+        for (var frame = 0; frame < FramesAround && engine.TryGameState() == null; frame++)
+        {
+            engine.Step(SimulationHost.SixtyHertz);
+        }
+    }
+
+    /// <summary>One replay with an engine of its own.</summary>
     public static RunSummary? Play(string assetsRoot, string dataFolder, Replay replay)
     {
-        ArgumentNullException.ThrowIfNull(replay);
-        using var log = new Log(TextWriter.Null, null);
-        var engine = GameLaunch.CreateEngine(assetsRoot, new DataFolders(dataFolder), new StartRequest { KeepReplays = false }, log, replay.Seed, headless: true);
-        try
-        {
-            engine.Rendering.BlendsSteps = false;
-            engine.Services.Add(replay);
-            var director = GameLaunch.Start(engine, quitWhenSettled: false);
-            var budget = (long)replay.Frames + FramesAround;
-            for (var frame = 0L; frame < budget && director.Summary == null; frame++)
-            {
-                engine.Step(SimulationHost.SixtyHertz);
-            }
+        using var player = new HeadlessReplay(assetsRoot, dataFolder);
+        return player.Play(replay);
+    }
 
-            return director.Summary;
-        }
-        finally
+    /// <summary>How the replay came out; none if it never settled within its recorded length.</summary>
+    public RunSummary? Play(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var before = director.Summary;
+        ranOut = false;
+        tape.Play(replay);
+        engine.Scenes.LoadScene(SceneNames.Stage);
+        var budget = (long)replay.Frames + FramesAround;
+        for (var frame = 0L; frame < budget && ReferenceEquals(director.Summary, before) && !ranOut; frame++)
         {
-            engine.Dispose();
+            engine.Step(SimulationHost.SixtyHertz);
         }
+
+        return ReferenceEquals(director.Summary, before) ? null : director.Summary;
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        log.Dispose();
     }
 }
