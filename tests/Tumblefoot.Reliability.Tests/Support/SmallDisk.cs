@@ -58,7 +58,19 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
-    public void Empty() => File.Delete(System.IO.Path.Combine(Path, "filler"));
+    /// <summary>
+    /// Removes the filler and waits until its room is free: a game process another test starts at that moment may hold
+    /// a copy of the filler's handle for an instant (between its fork and its exec), and the room comes back only then.
+    /// </summary>
+    public void Empty()
+    {
+        File.Delete(System.IO.Path.Combine(Path, "filler"));
+        var clock = Stopwatch.StartNew();
+        while (new DriveInfo(Path).AvailableFreeSpace < 64 * 1024 && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(1);
+        }
+    }
 
     public void ReadOnly(bool readOnly) => Assert.True(Mount("-o", readOnly ? "remount,ro" : "remount,rw", Path));
 
