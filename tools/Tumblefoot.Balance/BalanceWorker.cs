@@ -16,10 +16,14 @@ public static class BalanceWorker
     private const int FrameBudget = 60 * 60 * 10;
     private const int FramesPerSecond = 60;
 
+    // A throwaway profile needs no disk: in memory, where the system has a folder for that, its saves' flushes cost
+    // nothing and no worker waits on the disk at a run's end.
+    private const string MemoryFolder = "/dev/shm";
+
     public static RunResult Play(string assets, BalanceJob job)
     {
         ArgumentNullException.ThrowIfNull(job);
-        var data = Directory.CreateTempSubdirectory("tumblefoot-balance-");
+        var data = ThrowawayProfile();
         try
         {
             using var log = new Log(TextWriter.Null, null);
@@ -52,6 +56,23 @@ public static class BalanceWorker
         {
             data.Delete(recursive: true);
         }
+    }
+
+    private static DirectoryInfo ThrowawayProfile()
+    {
+        if (Directory.Exists(MemoryFolder))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(MemoryFolder, "tumblefoot-balance-" + Guid.NewGuid().ToString("N")));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not ours to use: the temporary folder does.
+            }
+        }
+
+        return Directory.CreateTempSubdirectory("tumblefoot-balance-");
     }
 
     private static bool BossHasCome(AutoplayRun run) =>
