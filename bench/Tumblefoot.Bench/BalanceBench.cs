@@ -73,7 +73,7 @@ public static class BalanceBench
         var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("The bench's own path is unknown"))
         {
             UseShellExecute = false,
-            Environment = { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0" },
+            Environment = { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0size"] = "0x4000000" },
         };
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
