@@ -48,3 +48,10 @@ public sealed class OnlineCollection : ICollectionFixture<OnlineServer>
 {
     public const string Name = "games server";
 }
+
+/// <summary>The runs' verification, the longest of the online tests, on a server of its own, beside the others.</summary>
+[CollectionDefinition(Name)]
+public sealed class VerificationCollection : ICollectionFixture<OnlineServer>
+{
+    public const string Name = "games server for verification";
+}

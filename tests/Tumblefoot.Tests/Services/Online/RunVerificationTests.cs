@@ -8,7 +8,7 @@ using Tumblefoot.Tests.Support;
 namespace Tumblefoot.Tests.Services.Online;
 
 /// <summary>Scores count only when the server has played their run to the same end.</summary>
-[Collection(OnlineCollection.Name)]
+[Collection(VerificationCollection.Name)]
 public sealed class RunVerificationTests(OnlineServer server)
 {
     private static string Stage4 => GPGSIds.BuiltIn.leaderboard_stage4__rboxer;
