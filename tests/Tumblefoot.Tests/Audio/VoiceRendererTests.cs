@@ -14,7 +14,12 @@ public class VoiceRendererTests
             Pitch = new PitchModulation(new Slide(12, 0.3), new Vibrato(6, 0.2), new Arpeggio([0, 4, 7], 20)),
         };
         var mix = new float[44100];
-        VoiceRenderer.Render(mix, wraps: true, 100, patch, 440, 0.5, 44100);
+
+        // Warmed at the measured length: the runtime's first replacement of a long-running loop allocates once.
+        for (var i = 0; i < 3; i++)
+        {
+            VoiceRenderer.Render(mix, wraps: true, 30000, patch, 440, 0.5, 44100);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         VoiceRenderer.Render(mix, wraps: true, 30000, patch, 440, 0.5, 44100);
