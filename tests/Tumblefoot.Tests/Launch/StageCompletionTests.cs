@@ -1,9 +1,8 @@
 namespace Tumblefoot.Tests.Launch;
 
 /// <summary>
-/// The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map at the fixed 1/60 s;
-/// stages 1 and 3 also on a window's uneven frames, and stage 1 on displays of 20 to 144 frames a second with uneven
-/// frames. A stage's checks are its rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
+/// The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map at the fixed 1/60 s
+/// and on a window's uneven frames, and stage 1 on displays of 20 to 144 frames a second with uneven frames. A stage's checks are its rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
 /// </summary>
 public sealed class StageCompletionTests(StageRuns runs) : IClassFixture<StageRuns>
 {
@@ -32,7 +31,7 @@ public sealed class StageCompletionTests(StageRuns runs) : IClassFixture<StageRu
             }
         }
 
-        foreach (var stage in new[] { 1, 3 })
+        foreach (var stage in new[] { 1, 2, 3, 4 })
         {
             for (var seed = 1; seed <= 3; seed++)
             {
