@@ -2,7 +2,8 @@ namespace Tumblefoot.Tests.Launch;
 
 /// <summary>
 /// The stages can be played through: the bot, with a new player's level-1 Pebbo, clears each map at the fixed 1/60 s
-/// and on a window's uneven frames, and stage 1 on displays of 20 to 144 frames a second with uneven frames. A stage's checks are its rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
+/// and on a window's uneven frames, and stage 1 on displays of 20 to 144 frames a second with uneven frames. A stage's
+/// checks are its rows in <see cref="Runs"/>; all rows play side by side (see <see cref="StageRuns"/>).
 /// </summary>
 public sealed class StageCompletionTests(StageRuns runs) : IClassFixture<StageRuns>
 {
