@@ -11,20 +11,11 @@ namespace Tumblefoot.Game;
 /// then, a little early or late; now and then a press does not take, and it presses again once it sees that. One press
 /// is in mind at a time. Its numbers are <see cref="PlayerModel"/>'s.
 /// </summary>
-public sealed class HumanPilot : Behaviour
+public sealed class HumanPilot : Pilot
 {
-    // A jump leaves the ground only at the next physics step; until then the feet still touch it.
-    private const float TakeOffTime = 0.07f;
-
     // The world moves at this part of the run's speed (ground, items and enemies alike).
     private const float GroundSpeedPart = 1f / 1.5f;
 
-    // Still rising faster than this, or this soon after leaving the ground, the character is short of the top of its jump.
-    private const float RisingSpeed = 0.5f;
-    private const float NearTopAfter = 0.15f;
-
-    private Player player = null!;
-    private Lookout lookout = null!;
     private PlayerModel model = null!;
     private Camera? camera;
     private float? reaction;
@@ -35,34 +26,15 @@ public sealed class HumanPilot : Behaviour
 
     protected override void Start()
     {
-        player = GetComponent<Player>() ?? throw new InvalidOperationException("The player model drives a Player");
-        lookout = new Lookout(player);
+        base.Start();
         model = new PlayerModel(RunTape.Of(Engine)?.RunSeed ?? 0);
         camera = Find("Main Camera")?.GetComponent<Camera>();
     }
 
-    protected override void Update() => Decide();
-
-    // Like the bot, it also looks between the physics steps of a long frame, so a slow display does not slow its hands.
-    protected override void FixedUpdate()
+    protected override void Decide(CurrentGame run)
     {
-        if (Time.StepFollowsInFrame)
-        {
-            player.CheckGrounded();
-            Decide();
-        }
-    }
-
-    private void Decide()
-    {
-        var run = Engine.TryGameState()?.currentGameStatus;
-        if (run == null || run.gameOver || Time.TimeScale < 0.1f || player.rb == null)
-        {
-            return;
-        }
-
         var now = Time.Time;
-        if (player.grounded)
+        if (Player.grounded)
         {
             airborneSince = now;
         }
@@ -107,34 +79,34 @@ public sealed class HumanPilot : Behaviour
     private bool JumpWanted(float baseSpeed, float after)
     {
         var speed = MathF.Max(baseSpeed, 1f);
-        var feet = lookout.Feet();
+        var feet = Lookout.Feet();
         var scrolled = speed * GroundSpeedPart * after;
-        if (player.grounded)
+        if (Player.grounded)
         {
             var there = new Vector2(feet.X + scrolled, feet.Y);
-            lookout.Gather(there, speed, view: View());
-            return lookout.EdgeAhead(there, speed) || lookout.WallAhead(there, speed) || lookout.DangerAhead(there, speed);
+            Lookout.Gather(there, speed, view: View());
+            return Lookout.EdgeAhead(there, speed) || Lookout.WallAhead(there, speed) || Lookout.DangerAhead(there, speed);
         }
 
         // In the air the player knows the arc of its own jump: where it will be, or where it will have landed and
         // what lies ahead of it there.
-        var rb = player.rb!;
+        var rb = Player.rb!;
         var gravity = Engine.Physics.Gravity.Y * rb.GravityScale;
         var rise = rb.Velocity.Y + (gravity * after);
         var arc = new Vector2(feet.X + scrolled, feet.Y + (rb.Velocity.Y * after) + (0.5f * gravity * after * after));
-        lookout.Gather(arc, speed, top: feet.Y, view: View());
-        if (rise < 0f && lookout.GroundTop(arc.X, MathF.Max(feet.Y, arc.Y), arc.Y) is { } top)
+        Lookout.Gather(arc, speed, top: feet.Y, view: View());
+        if (rise < 0f && Lookout.GroundTop(arc.X, MathF.Max(feet.Y, arc.Y), arc.Y) is { } top)
         {
             var landed = new Vector2(arc.X, top);
-            return lookout.EdgeAhead(landed, speed) || lookout.WallAhead(landed, speed) || lookout.DangerAhead(landed, speed);
+            return Lookout.EdgeAhead(landed, speed) || Lookout.WallAhead(landed, speed) || Lookout.DangerAhead(landed, speed);
         }
 
-        if (player.JumpCount >= player.maxJumpCount || rise >= RisingSpeed || Time.Time + after - airborneSince <= NearTopAfter)
+        if (Player.JumpCount >= Player.maxJumpCount || rise >= RisingSpeed || Time.Time + after - airborneSince <= NearTopAfter)
         {
             return false;
         }
 
-        return !lookout.LandingAhead(arc, speed) || lookout.DangerAhead(arc, speed);
+        return !Lookout.LandingAhead(arc, speed) || Lookout.DangerAhead(arc, speed);
     }
 
     // The part of the world the screen shows.
@@ -154,7 +126,7 @@ public sealed class HumanPilot : Behaviour
     {
         if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
         {
-            player.OnJump();
+            Player.OnJump();
         }
     }
 }
