@@ -22,6 +22,7 @@ internal sealed class FramePacer
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly double[] intervals = new double[Sampled];
+    private readonly double[] sorted = new double[Sampled];
     private readonly double period;
     private readonly bool watchVsync;
     private readonly Log log;
@@ -76,7 +77,7 @@ internal sealed class FramePacer
             return;
         }
 
-        var sorted = (double[])intervals.Clone();
+        Array.Copy(intervals, sorted, Sampled);
         Array.Sort(sorted);
         if (sorted[Sampled / 2] < period * UnpacedShare)
         {
