@@ -3,20 +3,24 @@ namespace Tumblefoot.Platform.Physics;
 /// <summary>
 /// New trigger overlaps. The layers that meet neither themselves nor each other (ground, items, scenery: most of a
 /// stage) never pair among themselves, so only the colliders on the other layers, a handful, look around them for
-/// pairs. The pairs are then taken in list order, as a plain sweep over every collider would find them.
+/// pairs: the lookers, kept as colliders, so that a step reads only their neighbours, never the whole list. The
+/// pairs are then taken in list order, as a plain sweep over every collider would find them.
 /// </summary>
 public sealed partial class Physics2D
 {
     private readonly int[] layerCounts = new int[Engine.Layers.Count];
 
-    // The layers whose colliders look for pairs (every two layers that meet have at least one among them), and the others.
-    private int coverMask = -1;
+    // The layers whose colliders do not look for pairs: no two of them meet, so every pair has a looker in it.
     private int leftOutMask;
     private int coverMatrixVersion = -1;
 
-    // The positions of the triggers and of the lookers, left to right.
+    // Grown with the list by Add, no longer read: the sweep takes the lookers below and their neighbours in place.
     private int[] triggerAt = new int[Room];
     private int[] lookerAt = new int[Room];
+
+    // The colliders on the layers that look, found again with the cover (membership changes choose it again); one
+    // removed since stands out of the list (no position) until then.
+    private readonly List<Collider2D> lookers = new(Room);
 
     // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
     private long[] found = new long[Room];
@@ -32,85 +36,62 @@ public sealed partial class Physics2D
             ChooseCover();
         }
 
-        // Both lists without a branch: triggers and solids alternate along the list as they come.
-        var triggerCount = 0;
-        var lookerCount = 0;
-        for (var i = 0; i < sortedCount; i++)
-        {
-            triggerAt[triggerCount] = i;
-            triggerCount += triggers[i] ? 1 : 0;
-            lookerAt[lookerCount] = i;
-            lookerCount += (coverMask >> layers[i]) & 1;
-        }
-
-        // Two solids never make a pair, so a solid looks only at triggers.
         foundCount = 0;
-        var nextTrigger = 0;
-        for (var l = 0; l < lookerCount; l++)
+        for (var l = 0; l < lookers.Count; l++)
         {
-            var m = lookerAt[l];
+            var m = lookers[l].SortIndex;
+            if (m < 0)
+            {
+                continue;
+            }
+
             var a = boxes[m];
             var meets = Matrix.RowOf(layers[m]);
             var trigger = triggers[m];
             if (leftOutMask != 0)
             {
                 // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
-                foreach (var p in Near(a.MinX))
+                // Walked back from it to where no narrow box can reach it, then the wide ones further left.
+                var from = a.MinX - narrowWidest;
+                var p = m - 1;
+                for (; p >= 0 && boxes[p].MinX >= from; p--)
                 {
-                    if (p >= m)
-                    {
-                        break;
-                    }
+                    FoundBefore(p, m, a, meets, trigger);
+                }
 
-                    var b = boxes[p];
-                    if (((leftOutMask >> layers[p]) & 1) != 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
-                    {
-                        Found(p, m);
-                    }
+                for (var k = 0; k < wideCount && wideAt[k] <= p; k++)
+                {
+                    FoundBefore(wideAt[k], m, a, meets, trigger);
                 }
             }
 
-            if (trigger)
+            // After it, everything that starts within it: two solids never make a pair.
+            for (var p = m + 1; p < sortedCount; p++)
             {
-                for (var p = m + 1; p < sortedCount; p++)
+                var b = boxes[p];
+                if (b.MinX > a.MaxX)
                 {
-                    var b = boxes[p];
-                    if (b.MinX > a.MaxX)
-                    {
-                        break;
-                    }
-
-                    if (Meet(a, b, meets, layers[p], true))
-                    {
-                        Found(m, p);
-                    }
-                }
-            }
-            else
-            {
-                while (nextTrigger < triggerCount && triggerAt[nextTrigger] <= m)
-                {
-                    nextTrigger++;
+                    break;
                 }
 
-                for (var t = nextTrigger; t < triggerCount; t++)
+                if (Meet(a, b, meets, layers[p], trigger | triggers[p]))
                 {
-                    var p = triggerAt[t];
-                    var b = boxes[p];
-                    if (b.MinX > a.MaxX)
-                    {
-                        break;
-                    }
-
-                    if (Meet(a, b, meets, layers[p], true))
-                    {
-                        Found(m, p);
-                    }
+                    Found(m, p);
                 }
             }
         }
 
         TakeFoundInOrder();
+    }
+
+    /// <summary>A pair of the looker at <paramref name="m"/> with the collider before it at <paramref name="p"/>, if that one does not look itself.</summary>
+    private void FoundBefore(int p, int m, in Aabb a, int meets, bool trigger)
+    {
+        var b = boxes[p];
+        if (((leftOutMask >> layers[p]) & 1) != 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+        {
+            Found(p, m);
+        }
     }
 
     /// <summary>Boxes that meet in x meet when they meet in y, their layers meet and one of them is a trigger.</summary>
@@ -181,9 +162,16 @@ public sealed partial class Physics2D
             leftOut |= 1 << best;
         }
 
-        coverMask = ~leftOut;
         leftOutMask = leftOut;
         coverMatrixVersion = Matrix.Version;
+        lookers.Clear();
+        for (var i = 0; i < sortedCount; i++)
+        {
+            if (((leftOut >> layers[i]) & 1) == 0 && sorted[i].Collider is { } c)
+            {
+                lookers.Add(c);
+            }
+        }
     }
 
     /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
