@@ -34,10 +34,41 @@ public sealed class Lookout
     // A wall this many seconds of running ahead asks for a jump: a jump rises about two units in that time.
     private const float WallLead = 0.2f;
 
+    // The probes near the feet, each a circle: ground missing this far ahead (and the lead) and down is an edge; the
+    // side of a piece at these two heights, every so far from past the feet, is a wall; an enemy is looked for at
+    // these two heights, every so far.
+    private const float EdgeAheadBy = 0.35f;
+    private const float EdgeDown = 0.25f;
+    private const float EdgeRadius = 0.2f;
+    private const float WallFrom = HalfWidth + 0.1f;
+    private const float WallStep = 0.2f;
+    private const float WallLow = 0.45f;
+    private const float WallHigh = 1f;
+    private const float WallRadius = 0.1f;
+    private const float DangerFrom = 0.4f;
+    private const float DangerStep = 0.6f;
+    private const float DangerLow = 0.5f;
+    private const float DangerLowRadius = 0.6f;
+    private const float DangerHigh = 1.6f;
+    private const float DangerHighRadius = 0.5f;
+
+    // Further than any rounding of a probe's centre: what the near probes reach is gathered this much wider.
+    private const float NearMargin = 0.01f;
+
     private readonly AreaProbe ahead = new();
     private readonly Player player;
     private readonly LayerMask danger;
+    private readonly LayerMask looked;
     private float lowestStood = float.PositiveInfinity;
+
+    // The look (what the probes from its feet can reach) and how much of it was gathered: a probe gathers what it
+    // needs when it first asks, so a look that decides nothing gathers nothing, and one on the ground that asks only
+    // the near probes gathers only their reach.
+    private Vector2 lookMin;
+    private Vector2 lookMax;
+    private Gathered gathered;
+    private Vector2 nearFeet;
+    private float nearSpeed;
 
     public Lookout(Player player)
     {
@@ -45,6 +76,14 @@ public sealed class Lookout
         this.player = player;
         var layers = player.Engine.Layers;
         danger = LayerMask.Of(layers.NameToLayer("Enemy"), layers.NameToLayer("Boss"));
+        looked = new LayerMask(player.whatIsGound.Value | danger.Value);
+    }
+
+    private enum Gathered
+    {
+        Nothing,
+        Near,
+        All,
     }
 
     /// <summary>The lowest point of the character's feet.</summary>
@@ -63,11 +102,11 @@ public sealed class Lookout
     /// <summary>
     /// One look at everything the probes from these feet can reach, from just behind them to the furthest lead (and up
     /// to <paramref name="top"/> when that is higher), and no further than <paramref name="view"/> (what is on the
-    /// screen) when one is given.
+    /// screen) when one is given; gathered as the probes ask for it.
     /// </summary>
     public void Gather(Vector2 feet, float speed, float top = float.NegativeInfinity, (Vector2 Min, Vector2 Max)? view = null)
     {
-        var reach = MathF.Max(MathF.Max(speed * DangerLead, speed / GroundSpeedDivisor * (PathSeconds + TopSeconds)), 0.35f + (speed * EdgeLead)) + 1.5f;
+        var reach = MathF.Max(MathF.Max(speed * DangerLead, speed / GroundSpeedDivisor * (PathSeconds + TopSeconds)), EdgeAheadBy + (speed * EdgeLead)) + 1.5f;
         var min = new Vector2(feet.X - 0.5f, feet.Y - PathDepth - 1f);
         var max = new Vector2(feet.X + reach, MathF.Max(feet.Y + PathRise, top));
         if (view is { } v)
@@ -76,20 +115,25 @@ public sealed class Lookout
             max = Vector2.Min(max, v.Max);
         }
 
-        var mask = new LayerMask(player.whatIsGound.Value | danger.Value);
-        ahead.Gather(player.Engine.Physics, min, max, mask, player.GameObject);
+        lookMin = min;
+        lookMax = max;
+        gathered = Gathered.Nothing;
     }
 
-    public bool EdgeAhead(Vector2 feet, float speed) =>
-        !Any(new Vector2(feet.X + 0.35f + (speed * EdgeLead), feet.Y - 0.25f), 0.2f, player.whatIsGound);
+    public bool EdgeAhead(Vector2 feet, float speed)
+    {
+        GatherNear(feet, speed);
+        return !Any(new Vector2(feet.X + EdgeAheadBy + (speed * EdgeLead), feet.Y - EdgeDown), EdgeRadius, player.whatIsGound);
+    }
 
     /// <summary>The side of a piece within a jump's rise ahead: solid, so it has to be cleared from above (a one-way ledge is no wall).</summary>
     public bool WallAhead(Vector2 feet, float speed)
     {
-        var reach = HalfWidth + (speed / GroundSpeedDivisor * WallLead);
-        for (var x = HalfWidth + 0.1f; x <= reach; x += 0.2f)
+        GatherNear(feet, speed);
+        var reach = WallReach(speed);
+        for (var x = WallFrom; x <= reach; x += WallStep)
         {
-            if (ahead.AnyWall(new Vector2(feet.X + x, feet.Y + 0.45f), 0.1f, player.whatIsGound) || ahead.AnyWall(new Vector2(feet.X + x, feet.Y + 1f), 0.1f, player.whatIsGound))
+            if (ahead.AnyWall(new Vector2(feet.X + x, feet.Y + WallLow), WallRadius, player.whatIsGound) || ahead.AnyWall(new Vector2(feet.X + x, feet.Y + WallHigh), WallRadius, player.whatIsGound))
             {
                 return true;
             }
@@ -118,6 +162,7 @@ public sealed class Lookout
     /// </summary>
     public (PathEnd End, float Seconds) Follow(Vector2 feet, float velocityY, float speed)
     {
+        GatherAll();
         var step = player.Engine.Time.FixedDeltaTime;
         var gravity = player.Engine.Physics.Gravity.Y * player.rb!.GravityScale;
         var run = speed / GroundSpeedDivisor;
@@ -157,15 +202,16 @@ public sealed class Lookout
 
     public bool DangerAhead(Vector2 feet, float speed)
     {
+        GatherNear(feet, speed);
         if (!ahead.AnyOn(danger))
         {
             return false;
         }
 
         var reach = speed * DangerLead;
-        for (var x = 0.4f; x <= reach; x += 0.6f)
+        for (var x = DangerFrom; x <= reach; x += DangerStep)
         {
-            if (Any(new Vector2(feet.X + x, feet.Y + 0.5f), 0.6f, danger) || Any(new Vector2(feet.X + x, feet.Y + 1.6f), 0.5f, danger))
+            if (Any(new Vector2(feet.X + x, feet.Y + DangerLow), DangerLowRadius, danger) || Any(new Vector2(feet.X + x, feet.Y + DangerHigh), DangerHighRadius, danger))
             {
                 return true;
             }
@@ -176,6 +222,7 @@ public sealed class Lookout
 
     public bool LandingAhead(Vector2 feet, float speed)
     {
+        GatherAll();
         for (var x = 0.3f; x <= speed * 0.5f; x += 0.5f)
         {
             for (var down = 0.3f; down <= LandingDepth; down += 0.5f)
@@ -196,6 +243,7 @@ public sealed class Lookout
     /// </summary>
     public float? GroundTop(float x, float upper, float lower)
     {
+        GatherAll();
         for (var y = upper; y >= lower; y -= 0.1f)
         {
             if (Any(new Vector2(x, y - 0.05f), 0.05f, player.whatIsGound))
@@ -205,6 +253,47 @@ public sealed class Lookout
         }
 
         return null;
+    }
+
+    private static float WallReach(float speed) => HalfWidth + (speed / GroundSpeedDivisor * WallLead);
+
+    /// <summary>
+    /// Gathers, unless it has, what the near probes from these feet reach within the look: the probes find there
+    /// what they would find in all of it, since what touches them touches that part.
+    /// </summary>
+    private void GatherNear(Vector2 feet, float speed)
+    {
+        if (gathered == Gathered.All || (gathered == Gathered.Near && feet == nearFeet && speed == nearSpeed))
+        {
+            return;
+        }
+
+        // Near probes from other feet in the same look: all of it, as for the far ones.
+        if (gathered == Gathered.Near)
+        {
+            GatherAll();
+            return;
+        }
+
+        var left = MathF.Min(MathF.Min(EdgeAheadBy - EdgeRadius, WallFrom - WallRadius), DangerFrom - MathF.Max(DangerLowRadius, DangerHighRadius));
+        var right = MathF.Max(MathF.Max(EdgeAheadBy + (speed * EdgeLead) + EdgeRadius, WallReach(speed) + WallRadius), (speed * DangerLead) + MathF.Max(DangerLowRadius, DangerHighRadius));
+        var bottom = MathF.Min(MathF.Min(-EdgeDown - EdgeRadius, WallLow - WallRadius), DangerLow - DangerLowRadius);
+        var up = MathF.Max(MathF.Max(-EdgeDown + EdgeRadius, WallHigh + WallRadius), DangerHigh + DangerHighRadius);
+        var min = Vector2.Max(lookMin, new Vector2(feet.X + left - NearMargin, feet.Y + bottom - NearMargin));
+        var max = Vector2.Min(lookMax, new Vector2(feet.X + right + NearMargin, feet.Y + up + NearMargin));
+        ahead.Gather(player.Engine.Physics, min, max, looked, player.GameObject);
+        gathered = Gathered.Near;
+        nearFeet = feet;
+        nearSpeed = speed;
+    }
+
+    private void GatherAll()
+    {
+        if (gathered != Gathered.All)
+        {
+            ahead.Gather(player.Engine.Physics, lookMin, lookMax, looked, player.GameObject);
+            gathered = Gathered.All;
+        }
     }
 
     // Ground counts only where it is solid (tile markers are triggers); enemies are triggers themselves.
