@@ -45,6 +45,21 @@ public sealed class AreaProbe
     /// <summary>The wide boxes to the front, the others after them in the order they came.</summary>
     private void WideFirst()
     {
+        // Most areas have no wide box behind a narrow one, and nothing to move.
+        var narrowSeen = false;
+        var inPlace = true;
+        for (var i = 0; i < count && inPlace; i++)
+        {
+            var wide = entries[i].Box.MaxX - entries[i].Box.MinX > WideWidth;
+            inPlace = !(wide && narrowSeen);
+            narrowSeen |= !wide;
+        }
+
+        if (inPlace)
+        {
+            return;
+        }
+
         if (spare.Length < entries.Length)
         {
             spare = new Entry[entries.Length];
