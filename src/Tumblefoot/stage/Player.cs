@@ -135,7 +135,7 @@ public sealed partial class Player : Behaviour
         }
     }
 
-    /// <summary>Probes the ground under each checker; the character's own colliders do not count.</summary>
+    /// <summary>Probes the ground under each checker, until one finds it; the character's own colliders do not count.</summary>
     public void CheckGrounded()
     {
         grounded = false;
@@ -145,10 +145,12 @@ public sealed partial class Player : Behaviour
             Engine.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), GroundProbeRadius, whatIsGound, groundHits);
             foreach (var hit in groundHits)
             {
-                if (hit.GameObject != GameObject)
-                {
-                    grounded = true;
-                }
+                grounded |= hit.GameObject != GameObject;
+            }
+
+            if (grounded)
+            {
+                break;
             }
         }
 
