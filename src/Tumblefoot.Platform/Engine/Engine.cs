@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
         MainThread = new MainThreadQueue(() => Time.RealTimeExact);
         Lifecycle = new Lifecycle(this);
         Physics = new Physics2D(this);
+        Scroll = new WorldScroll(this);
         PhysicsSettings.Apply(Path.Combine(AssetsRoot, "physics.json"), Layers, Physics);
         Scenes = new SceneManager(this, Path.Combine(AssetsRoot, "Scenes"));
     }
@@ -88,6 +89,8 @@ public sealed class Engine : IDisposable
     public Layers Layers { get; } = new();
 
     public Physics2D Physics { get; }
+
+    public WorldScroll Scroll { get; }
 
     public RenderSystem Rendering { get; }
 
@@ -202,6 +205,7 @@ public sealed class Engine : IDisposable
             steps++;
             Lifecycle.RunStarts();
             Rendering.BeginFixedStep();
+            Scroll.Step(GameTime.FixedStep);
             Lifecycle.RunFixedUpdates();
             Physics.Step(GameTime.FixedStep);
             Rendering.EndFixedStep();

@@ -80,6 +80,13 @@ internal sealed class Lifecycle
         }
 
         component.EffectivelyEnabled = false;
+
+        // Whatever stops on a scrolled object takes it out of the scroll: its behaviour or its collider may be the one.
+        if (component.Transform.ScrollSlot >= 0)
+        {
+            engine.Scroll.Release(component.Transform);
+        }
+
         if (component is Behaviour listed)
         {
             Unlist(listed);
@@ -247,6 +254,18 @@ internal sealed class Lifecycle
         if ((hooks & Hooks.LateUpdate) != 0)
         {
             lateUpdates.Add(b);
+        }
+    }
+
+    /// <summary>The world scroll does its fixed step instead: the hook is not called until it is resumed.</summary>
+    public void HoldFixedStep(Behaviour b) => fixedUpdates.Remove(b);
+
+    /// <summary>Back to its own fixed step, from the next step on, if it is still enabled.</summary>
+    public void ResumeFixedStep(Behaviour b)
+    {
+        if (b.EffectivelyEnabled)
+        {
+            fixedUpdates.Add(b);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class Transform
     private Vector3 worldPosition;
     private Vector3 lossyScale = Vector3.One;
     private bool dirty = true;
+    private int version;
 
     internal Transform(GameObject owner, Engine? engine)
     {
@@ -28,7 +29,10 @@ public sealed class Transform
     public int ChildCount => children?.Count ?? 0;
 
     /// <summary>Changes whenever the world position or scale may have changed, so derived values (collider bounds) know to refresh.</summary>
-    internal int Version { get; private set; }
+    internal int Version => ScrollSlot < 0 ? version : version + engine!.Scroll.Passes;
+
+    /// <summary>Where the world scroll keeps its position while it moves it; -1 when it moves on its own.</summary>
+    internal int ScrollSlot { get; set; } = -1;
 
     public Transform Root
     {
@@ -46,9 +50,10 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => ScrollSlot < 0 ? localPosition : engine!.Scroll.LocalAt(ScrollSlot);
         set
         {
+            LeaveScrollToChange();
             localPosition = value;
             MarkDirty();
         }
@@ -59,6 +64,7 @@ public sealed class Transform
         get => localScale;
         set
         {
+            LeaveScrollToChange();
             localScale = value;
             MarkDirty();
         }
@@ -163,6 +169,8 @@ public sealed class Transform
             return;
         }
 
+        LeaveScrollToChange();
+
         for (var p = parent; p != null; p = p.Parent)
         {
             if (p == this)
@@ -189,6 +197,8 @@ public sealed class Transform
 
     internal void AddChildDirect(Transform child)
     {
+        LeaveScrollToChange();
+        child.LeaveScrollToChange();
         child.Parent = this;
         AddChild(child);
         child.MarkDirty();
@@ -196,6 +206,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        LeaveScrollToChange();
         if (Parent != null)
         {
             // By reference: the list's own search would call Equals on every sibling.
@@ -213,7 +224,12 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void AddChild(Transform child) => (children ??= new()).Add(child);
+    private void AddChild(Transform child)
+    {
+        // The scroll moves leaves only: a child would not hear its parent move.
+        LeaveScrollToChange();
+        (children ??= new()).Add(child);
+    }
 
     private Transform? FindDirectChild(ReadOnlySpan<char> name)
     {
@@ -239,12 +255,18 @@ public sealed class Transform
     {
         if (dirty)
         {
-            // Already dirty: its descendants were marked when it became so.
+            // Already dirty: its descendants were marked when it became so. One the scroll moves is always dirty, and
+            // its parent moving takes it out of the scroll, which moved it from the parent's old place.
+            if (ScrollSlot >= 0)
+            {
+                LeaveScrollToChange();
+            }
+
             return;
         }
 
         dirty = true;
-        Version++;
+        version++;
         if (engine != null)
         {
             engine.TransformChanges++;
@@ -267,6 +289,12 @@ public sealed class Transform
     // Only while dirty: the readers test the flag themselves, so a fresh transform costs no call.
     private void Refresh()
     {
+        if (ScrollSlot >= 0)
+        {
+            // Stays dirty: the scroll moves it without telling it.
+            localPosition = engine!.Scroll.LocalAt(ScrollSlot);
+        }
+
         var parent = Parent;
         if (parent == null)
         {
@@ -285,7 +313,35 @@ public sealed class Transform
             lossyScale = localScale * parent.lossyScale;
         }
 
-        dirty = false;
+        dirty = ScrollSlot >= 0;
+    }
+
+    /// <summary>The world scroll moves it from now on; it reads its position from there until it leaves.</summary>
+    internal void EnterScroll(int slot)
+    {
+        // The version goes on from where it is, counting the scroll's passes.
+        version -= engine!.Scroll.Passes;
+        ScrollSlot = slot;
+        dirty = true;
+    }
+
+    /// <summary>The scroll lets it go where it has moved it.</summary>
+    internal void LeaveScroll(Vector3 local)
+    {
+        localPosition = local;
+        version += engine!.Scroll.Passes + 1;
+        ScrollSlot = -1;
+        dirty = true;
+        engine.TransformChanges++;
+    }
+
+    // Anything but the scroll moving, scaling or re-parenting it, or its parent moving, ends the scroll's hold first.
+    private void LeaveScrollToChange()
+    {
+        if (ScrollSlot >= 0)
+        {
+            engine!.Scroll.Release(this);
+        }
     }
 
     /// <summary>World position and scale in one refresh (collider bounds need both).</summary>

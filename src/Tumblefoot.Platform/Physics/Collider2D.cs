@@ -82,6 +82,13 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>What the bounds add to the position at the transform's scale now: the offset's centre and the half size.</summary>
+    internal (Vector2 Offset, Vector2 Half) Extents()
+    {
+        _ = Bounds;
+        return (scaledOffset, halfSize);
+    }
+
     // Marking the collider after it is enabled (a loader adding it to a ground block) still takes effect.
     internal bool IsOneWay => UsedByEffector && effector != null;
 
@@ -141,6 +148,12 @@ public abstract class Collider2D : Component
     /// <summary>A size, radius or offset changed: the bounds are computed afresh when next read.</summary>
     protected void ShapeChanged()
     {
+        // The scroll works its box out from the extents it took: a new shape steps on its own again.
+        if (IsAttached && Transform.ScrollSlot >= 0)
+        {
+            Engine.Scroll.Release(Transform);
+        }
+
         boundsVersion = -1;
         extentScale = new Vector2(float.NaN);
         FlagsChanged();

@@ -16,6 +16,9 @@ public sealed partial class Physics2D
     private bool[] triggers = new bool[Room];
     private int[] layers = new int[Room];
 
+    // Where the world scroll keeps the box of the collider at each position, or -1: it works those out itself.
+    private int[] scrollOf = new int[Room];
+
     private int sortedCount;
     private bool membershipChanged;
     private long sortedAtChange = -1;
@@ -49,14 +52,14 @@ public sealed partial class Physics2D
             Array.Clear(layerCounts);
         }
 
+        var scroll = engine.Scroll;
         for (var i = 0; i < sortedCount; i++)
         {
+            // A scrolled collider's box comes from the scroll, without reading the collider or its object.
             var c = sorted[i].Collider!;
-            var b = c.Bounds;
+            var slot = scrollOf[i];
+            var b = slot >= 0 ? scroll.BoxAt(slot) : c.Bounds;
             boxes[i] = b;
-
-            // Numbered while its object is at hand: closing the gaps moved everything after the first.
-            c.SortIndex = i;
             if (refreshFlags)
             {
                 triggers[i] = c.IsTrigger;
@@ -90,7 +93,7 @@ public sealed partial class Physics2D
         OrderRestored();
     }
 
-    /// <summary>Shifts the colliders left over the gaps, with their flags; the sort numbers them afresh.</summary>
+    /// <summary>Shifts the colliders left over the gaps, with their flags and their new numbers.</summary>
     private void CloseGaps()
     {
         var write = 0;
@@ -101,8 +104,10 @@ public sealed partial class Physics2D
                 if (write != read)
                 {
                     sorted[write] = sorted[read];
+                    sorted[write].Collider!.SortIndex = write;
                     triggers[write] = triggers[read];
                     layers[write] = layers[read];
+                    scrollOf[write] = scrollOf[read];
                 }
 
                 write++;
@@ -162,6 +167,7 @@ public sealed partial class Physics2D
         var item = sorted[i];
         var trigger = triggers[i];
         var layer = layers[i];
+        var scrolled = scrollOf[i];
         var j = i - 1;
         while (j >= 0 && boxes[j].MinX > box.MinX)
         {
@@ -170,6 +176,7 @@ public sealed partial class Physics2D
             boxes[j + 1] = boxes[j];
             triggers[j + 1] = triggers[j];
             layers[j + 1] = layers[j];
+            scrollOf[j + 1] = scrollOf[j];
             j--;
         }
 
@@ -178,6 +185,19 @@ public sealed partial class Physics2D
         boxes[j + 1] = box;
         triggers[j + 1] = trigger;
         layers[j + 1] = layer;
+        scrollOf[j + 1] = scrolled;
+    }
+
+    /// <summary>The collider's box is the world scroll's from now on, kept in its slot.</summary>
+    internal void Follow(Collider2D collider, int slot) => scrollOf[collider.SortIndex] = slot;
+
+    /// <summary>Its box is its own again, read at the next sort.</summary>
+    internal void Unfollow(Collider2D collider)
+    {
+        if (collider.SortIndex >= 0)
+        {
+            scrollOf[collider.SortIndex] = -1;
+        }
     }
 
     /// <summary>The wide colliders take their places in the list, and the order holds until something moves.</summary>

@@ -121,10 +121,12 @@ public sealed partial class Physics2D
             Array.Resize(ref layers, sorted.Length);
             Array.Resize(ref triggerAt, sorted.Length);
             Array.Resize(ref lookerAt, sorted.Length);
+            Array.Resize(ref scrollOf, sorted.Length);
         }
 
         membershipChanged = true;
         collider.SortIndex = sortedCount;
+        scrollOf[sortedCount] = -1;
         sorted[sortedCount++].Collider = collider;
         colliderCount++;
     }
@@ -138,6 +140,7 @@ public sealed partial class Physics2D
 
         // Leaves a gap, closed at the next sort, so removal never shifts the list.
         sorted[collider.SortIndex].Collider = null;
+        scrollOf[collider.SortIndex] = -1;
         collider.SortIndex = -1;
         hasGaps = true;
         colliderCount--;

@@ -67,6 +67,9 @@ public sealed partial class GlobalGameManager : Behaviour
     [Runtime]
     public CurrentGame currentGameStatus;
 
+    /// <summary>How fast the world scrolls now: the run's speed.</summary>
+    public float ScrollSpeed() => currentGameStatus.baseSpeed;
+
     [Runtime]
     public Option option = new();
 

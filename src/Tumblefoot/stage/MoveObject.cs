@@ -64,6 +64,7 @@ public sealed class MoveObject : Behaviour
     /// <summary>Sends the object to the right; it destroys itself <paramref name="duration"/> seconds of game time from now.</summary>
     public void SetToRight(float duration)
     {
+        Engine.Scroll.Release(this);
         direction = Right;
         lifeTime = Time.Time + duration;
     }
@@ -77,6 +78,11 @@ public sealed class MoveObject : Behaviour
         direction = Left;
         spriteRenderer = GetComponent<SpriteRenderer>();
         itemLayer = Engine.Layers.NameToLayer("Item");
+        if (!Engine.Scroll.HasSpeed && game != null)
+        {
+            Engine.Scroll.UseSpeed(game.ScrollSpeed, NearDivisor);
+        }
+
         var p = Transform.Position;
         if (up)
         {
@@ -121,6 +127,11 @@ public sealed class MoveObject : Behaviour
         {
             p.X -= distance;
             Transform.Position = p;
+            if (OnlyDriftsLeft())
+            {
+                // From the next step the world's scroll moves it, with the same numbers, among the others at once.
+                Engine.Scroll.TryTake(this);
+            }
         }
         else if (direction == Right)
         {
@@ -177,6 +188,14 @@ public sealed class MoveObject : Behaviour
 
         return y;
     }
+
+    /// <summary>
+    /// Whether every step from now on only moves it left at its depth's speed: nothing to rise to, no bobbing, no
+    /// switch of speed ahead, and no magnet that could pull it (taking one hands the items back to their own steps).
+    /// </summary>
+    private bool OnlyDriftsLeft() =>
+        !up && !jump && moveWhenClose == 0f
+        && (GameObject.Layer != itemLayer || playerScript == null || !playerScript.DidGetItem(eItemKind.ITEM_MAGNET));
 
     // The layer first: most moving pieces are ground, which the magnet never pulls.
     private bool IsPulledByMagnet(Vector3 p) =>

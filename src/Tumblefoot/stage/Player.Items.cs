@@ -39,6 +39,12 @@ public sealed partial class Player
                 return;
         }
 
+        // The magnet pulls items near the character, step by step: they step on their own while it holds one.
+        if (item == eItemKind.ITEM_MAGNET)
+        {
+            Engine.Scroll.ReleaseLayer(Engine.Layers.NameToLayer("Item"));
+        }
+
         slot.Enabled = true;
         slot.Own = true;
         slot.GotTime = Time.Time;

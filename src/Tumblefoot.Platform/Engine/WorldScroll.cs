@@ -1,0 +1,213 @@
+using System.Numerics;
+using Tumblefoot.Platform.Physics;
+
+namespace Tumblefoot.Platform.Engine;
+
+/// <summary>
+/// The world scrolling left: objects that only drift with it (ground, coins, scenery) hand their step to it, and it
+/// moves them all in one pass at the start of every physics step, before the behaviours' own fixed steps, at the
+/// speed of the run divided by their depth. While an object scrolls here, its position lives in this pass's arrays
+/// (its transform reads it from there) and its collider's box is worked out beside it, so neither the object, its
+/// behaviour nor its collider is touched in a step. Every number is what the behaviour's own step would have made,
+/// to the bit: the same additions in the same order.
+/// </summary>
+public sealed class WorldScroll
+{
+    // Room for a busy stage from the start, so that play never grows an array.
+    private const int Room = 1024;
+
+    private readonly Engine engine;
+    private Drift[] drifts = new Drift[Room];
+    private Owner[] owners = new Owner[Room];
+    private readonly List<Component> components = new(8);
+    private Func<float>? speed;
+    private float nearDepth = 1f;
+
+    internal WorldScroll(Engine engine) => this.engine = engine;
+
+    /// <summary>How many objects scroll here.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Passes so far: a scrolled transform's version counts them, so what it derives knows to refresh.</summary>
+    internal int Passes { get; private set; }
+
+    /// <summary>Whether objects may hand their step over; off, each moves itself (to the same numbers, one by one).</summary>
+    public bool TakesOver { get; set; } = true;
+
+    /// <summary>Whether the run's speed has been given (once per engine, by the first object that scrolls).</summary>
+    public bool HasSpeed => speed != null;
+
+    /// <summary>
+    /// The run's speed, read once at every pass; an object at depth d moves speed / d × the step to the left, and
+    /// one at depth 0 or nearer as if it were at <paramref name="nearestDepth"/>.
+    /// </summary>
+    public void UseSpeed(Func<float> runSpeed, float nearestDepth)
+    {
+        speed = runSpeed ?? throw new ArgumentNullException(nameof(runSpeed));
+        nearDepth = nearestDepth;
+    }
+
+    /// <summary>
+    /// Takes over the fixed step of <paramref name="mover"/>, which from the next step on would only move its object
+    /// left with the world: its hook is no longer called and its object moves here. Refused (false) where the pass
+    /// could not make the same numbers or keep the same order: an object with children, under a scaled parent, with
+    /// more than one collider, or with another behaviour that has a fixed step of its own (it reads its place).
+    /// </summary>
+    public bool TryTake(Behaviour mover)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        var t = mover.Transform;
+        if (!TakesOver || speed == null || t.ScrollSlot >= 0 || !mover.EffectivelyEnabled || t.ChildCount > 0 || t.Parent is { LossyScale: var s } && s != Vector3.One)
+        {
+            return false;
+        }
+
+        Collider2D? collider = null;
+        mover.GameObject.GetComponents(components);
+        foreach (var c in components)
+        {
+            if (c is Collider2D found)
+            {
+                if (collider != null)
+                {
+                    return false;
+                }
+
+                collider = found;
+            }
+            else if (c is Behaviour b && b != mover && (HookTable.For(b.GetType()) & Hooks.FixedUpdate) != 0)
+            {
+                return false;
+            }
+        }
+
+        if (Count == drifts.Length)
+        {
+            Array.Resize(ref drifts, Count * 2);
+            Array.Resize(ref owners, Count * 2);
+        }
+
+        var slot = Count++;
+        ref var d = ref drifts[slot];
+        d.Local = t.LocalPosition;
+        d.HasParent = t.Parent != null;
+        d.Parent = t.Parent?.Position ?? Vector3.Zero;
+        var mapped = collider is { SortIndex: >= 0 } ? collider : null;
+        if (mapped != null)
+        {
+            (d.Offset, d.Half) = mapped.Extents();
+            d.Box = mapped.Bounds;
+        }
+
+        owners[slot] = new Owner(t, mover, mapped);
+        t.EnterScroll(slot);
+        engine.Lifecycle.HoldFixedStep(mover);
+        if (mapped != null)
+        {
+            engine.Physics.Follow(mapped, slot);
+        }
+
+        return true;
+    }
+
+    /// <summary>Hands the object of <paramref name="mover"/> back to its step (it is to move otherwise), from the next step on.</summary>
+    public void Release(Behaviour mover)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        var t = mover.Transform;
+        if (t.ScrollSlot >= 0 && owners[t.ScrollSlot].Mover == mover)
+        {
+            Release(t);
+        }
+    }
+
+    /// <summary>Hands every object on <paramref name="layer"/> back to its own step, from the next step on.</summary>
+    public void ReleaseLayer(int layer)
+    {
+        for (var slot = Count - 1; slot >= 0; slot--)
+        {
+            if (owners[slot].Transform.GameObject.Layer == layer)
+            {
+                Release(owners[slot].Transform);
+            }
+        }
+    }
+
+    /// <summary>The object leaves the scroll: its transform keeps the position, and its behaviour steps again if it is enabled.</summary>
+    internal void Release(Transform t)
+    {
+        var slot = t.ScrollSlot;
+        var owner = owners[slot];
+        t.LeaveScroll(drifts[slot].Local);
+        if (owner.Collider != null)
+        {
+            engine.Physics.Unfollow(owner.Collider);
+        }
+
+        var last = --Count;
+        if (slot != last)
+        {
+            drifts[slot] = drifts[last];
+            owners[slot] = owners[last];
+            owners[slot].Transform.ScrollSlot = slot;
+            if (owners[slot].Collider is { } moved)
+            {
+                engine.Physics.Follow(moved, slot);
+            }
+        }
+
+        owners[last] = default;
+        engine.Lifecycle.ResumeFixedStep(owner.Mover);
+    }
+
+    internal Vector3 LocalAt(int slot) => drifts[slot].Local;
+
+    internal Aabb BoxAt(int slot) => drifts[slot].Box;
+
+    /// <summary>One pass: the same arithmetic, in the same order, as a behaviour moving its own object left by a step.</summary>
+    internal void Step(float dt)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        var runSpeed = speed!();
+        var near = nearDepth;
+        var all = drifts.AsSpan(0, Count);
+        for (var i = 0; i < all.Length; i++)
+        {
+            ref var d = ref all[i];
+
+            // Read as the transform gives it (the parent's place plus the local one), moved, and written back as the
+            // transform takes it (less the parent's place).
+            var world = d.HasParent ? d.Parent + d.Local : d.Local;
+            var depth = world.Z <= 0f ? near : world.Z;
+            var distance = runSpeed / depth * dt;
+            world.X -= distance;
+            d.Local = d.HasParent ? world - d.Parent : world;
+
+            // The box as the collider works it out from the position the transform gives now.
+            var at = d.HasParent ? d.Parent + d.Local : d.Local;
+            var centerX = at.X + d.Offset.X;
+            var centerY = at.Y + d.Offset.Y;
+            d.Box = new Aabb(centerX - d.Half.X, centerY - d.Half.Y, centerX + d.Half.X, centerY + d.Half.Y);
+        }
+
+        Passes++;
+        engine.TransformChanges++;
+    }
+
+    /// <summary>What the pass reads and writes, kept together and apart from the objects.</summary>
+    private struct Drift
+    {
+        public Vector3 Local;
+        public Vector3 Parent;
+        public Vector2 Offset;
+        public Vector2 Half;
+        public Aabb Box;
+        public bool HasParent;
+    }
+
+    private readonly record struct Owner(Transform Transform, Behaviour Mover, Collider2D? Collider);
+}
