@@ -262,18 +262,18 @@ public sealed partial class Physics2D
             var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
             foreach (var i in Near(moved.MinX))
             {
-                var other = sorted[i].Collider!;
-                if (other.Bounds.MinX >= moved.MaxX)
+                var b = BoxAt(i);
+                if (b.MinX >= moved.MaxX)
                 {
                     break;
                 }
 
-                if (!IsSolidFor(own, other, i) || !moved.Overlaps(other.Bounds))
+                var other = sorted[i].Collider!;
+                if (!moved.Overlaps(b) || !IsSolidFor(own, other, i))
                 {
                     continue;
                 }
 
-                var b = other.Bounds;
                 if (other.IsOneWay)
                 {
                     // Only a body coming down onto the top is stopped.
@@ -326,14 +326,14 @@ public sealed partial class Physics2D
             var box = own.Bounds.Moved(push, 0f);
             foreach (var i in Near(box.MinX))
             {
-                var other = sorted[i].Collider!;
-                var b = other.Bounds;
+                var b = BoxAt(i);
                 if (b.MinX >= box.MaxX)
                 {
                     break;
                 }
 
-                if (!IsSolidFor(own, other, i) || other.IsOneWay || !box.Overlaps(b))
+                var other = sorted[i].Collider!;
+                if (!box.Overlaps(b) || !IsSolidFor(own, other, i) || other.IsOneWay)
                 {
                     continue;
                 }
@@ -370,14 +370,14 @@ public sealed partial class Physics2D
             var middle = box.Center;
             foreach (var i in Near(middle.X))
             {
-                var other = sorted[i].Collider!;
-                var b = other.Bounds;
+                var b = BoxAt(i);
                 if (b.MinX > middle.X)
                 {
                     break;
                 }
 
-                if (IsSolidFor(own, other, i) && !other.IsOneWay && middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY)
+                var other = sorted[i].Collider!;
+                if (middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY && IsSolidFor(own, other, i) && !other.IsOneWay)
                 {
                     return true;
                 }
@@ -400,12 +400,13 @@ public sealed partial class Physics2D
             var probe = own.Bounds.Moved(0f, -0.01f);
             foreach (var i in Near(probe.MinX))
             {
-                if (sorted[i].Collider!.Bounds.MinX >= probe.MaxX)
+                var b = BoxAt(i);
+                if (b.MinX >= probe.MaxX)
                 {
                     break;
                 }
 
-                if (IsSolidFor(own, sorted[i].Collider!, i) && probe.Overlaps(sorted[i].Collider!.Bounds))
+                if (probe.Overlaps(b) && IsSolidFor(own, sorted[i].Collider!, i))
                 {
                     return sorted[i].Collider;
                 }
@@ -414,6 +415,12 @@ public sealed partial class Physics2D
 
         return null;
     }
+
+    /// <summary>
+    /// The bounds of the collider at position i: a scrolled one's sorted box is its bounds (nothing else moves it in a
+    /// step), read without its object; any other may have moved with a body since the sort.
+    /// </summary>
+    private Aabb BoxAt(int i) => scrollOf[i] >= 0 ? boxes[i] : sorted[i].Collider!.Bounds;
 
     // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.
     private bool IsSolidFor(Collider2D own, Collider2D other, int i) =>
