@@ -17,7 +17,7 @@ public sealed class WorldScroll
     private const int Room = 1024;
 
     private readonly Engine engine;
-    private Drift[] drifts = new Drift[Room];
+    private readonly ScrollLanes lanes = new(Room);
     private Owner[] owners = new Owner[Room];
     private readonly List<Component> components = new(8);
     private Func<float>? speed;
@@ -81,23 +81,16 @@ public sealed class WorldScroll
             }
         }
 
-        if (Count == drifts.Length)
+        if (Count == owners.Length)
         {
-            Array.Resize(ref drifts, Count * 2);
+            lanes.Grow(Count * 2);
             Array.Resize(ref owners, Count * 2);
         }
 
         var slot = Count++;
-        ref var d = ref drifts[slot];
-        d.Local = t.LocalPosition;
-        d.HasParent = t.Parent != null;
-        d.Parent = t.Parent?.Position ?? Vector3.Zero;
         var mapped = collider is { SortIndex: >= 0 } ? collider : null;
-        if (mapped != null)
-        {
-            (d.Offset, d.Half) = mapped.Extents();
-            d.Box = mapped.Bounds;
-        }
+        var (offset, half) = mapped?.Extents() ?? default;
+        lanes.Set(slot, t.LocalPosition, t.Parent?.Position, offset, half, mapped?.Bounds ?? default);
 
         owners[slot] = new Owner(t, mover, mapped);
         t.EnterScroll(slot);
@@ -138,7 +131,7 @@ public sealed class WorldScroll
     {
         var slot = t.ScrollSlot;
         var owner = owners[slot];
-        t.LeaveScroll(drifts[slot].Local);
+        t.LeaveScroll(lanes.Local(slot));
         if (owner.Collider != null)
         {
             engine.Physics.Unfollow(owner.Collider);
@@ -147,7 +140,7 @@ public sealed class WorldScroll
         var last = --Count;
         if (slot != last)
         {
-            drifts[slot] = drifts[last];
+            lanes.Move(last, slot);
             owners[slot] = owners[last];
             owners[slot].Transform.ScrollSlot = slot;
             if (owners[slot].Collider is { } moved)
@@ -160,9 +153,11 @@ public sealed class WorldScroll
         engine.Lifecycle.ResumeFixedStep(owner.Mover);
     }
 
-    internal Vector3 LocalAt(int slot) => drifts[slot].Local;
+    internal Vector3 LocalAt(int slot) => lanes.Local(slot);
 
-    internal Aabb BoxAt(int slot) => drifts[slot].Box;
+    internal Aabb BoxAt(int slot) => lanes.Box(slot);
+
+    internal ScrollLanes.BoxLanes Boxes => lanes.Boxes;
 
     /// <summary>One pass: the same arithmetic, in the same order, as a behaviour moving its own object left by a step.</summary>
     internal void Step(float dt)
@@ -172,41 +167,9 @@ public sealed class WorldScroll
             return;
         }
 
-        var runSpeed = speed!();
-        var near = nearDepth;
-        var all = drifts.AsSpan(0, Count);
-        for (var i = 0; i < all.Length; i++)
-        {
-            ref var d = ref all[i];
-
-            // Read as the transform gives it (the parent's place plus the local one), moved, and written back as the
-            // transform takes it (less the parent's place).
-            var world = d.HasParent ? d.Parent + d.Local : d.Local;
-            var depth = world.Z <= 0f ? near : world.Z;
-            var distance = runSpeed / depth * dt;
-            world.X -= distance;
-            d.Local = d.HasParent ? world - d.Parent : world;
-
-            // The box as the collider works it out from the position the transform gives now.
-            var at = d.HasParent ? d.Parent + d.Local : d.Local;
-            var centerX = at.X + d.Offset.X;
-            var centerY = at.Y + d.Offset.Y;
-            d.Box = new Aabb(centerX - d.Half.X, centerY - d.Half.Y, centerX + d.Half.X, centerY + d.Half.Y);
-        }
-
+        lanes.Step(Count, speed!(), nearDepth, dt);
         Passes++;
         engine.TransformChanges++;
-    }
-
-    /// <summary>What the pass reads and writes, kept together and apart from the objects.</summary>
-    private struct Drift
-    {
-        public Vector3 Local;
-        public Vector3 Parent;
-        public Vector2 Offset;
-        public Vector2 Half;
-        public Aabb Box;
-        public bool HasParent;
     }
 
     private readonly record struct Owner(Transform Transform, Behaviour Mover, Collider2D? Collider);

@@ -52,13 +52,13 @@ public sealed partial class Physics2D
             Array.Clear(layerCounts);
         }
 
-        var scroll = engine.Scroll;
+        var scrolledBoxes = engine.Scroll.Boxes;
         for (var i = 0; i < sortedCount; i++)
         {
             // A scrolled collider's box comes from the scroll, without reading the collider or its object.
             var c = sorted[i].Collider!;
             var slot = scrollOf[i];
-            var b = slot >= 0 ? scroll.BoxAt(slot) : c.Bounds;
+            var b = slot >= 0 ? scrolledBoxes[slot] : c.Bounds;
             boxes[i] = b;
             if (refreshFlags)
             {

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Tumblefoot.Platform.Physics;
+
+namespace Tumblefoot.Platform.Engine;
+
+/// <summary>
+/// The scrolled objects' numbers, one array per number, so that a pass works on four objects at once. Every lane
+/// does exactly the single-precision additions, divisions and multiplications one object's own step would.
+/// </summary>
+internal sealed class ScrollLanes
+{
+    private const int Width = 4;
+
+    // The lanes, by number: the local place, the parent's place, whether there is a parent (all bits set where the
+    // place is the parent's plus its own), the collider's offset and half size, and the box worked out.
+    private const int LocalX = 0, LocalY = 1, LocalZ = 2, ParentX = 3, ParentY = 4, ParentZ = 5, HasParent = 6;
+    private const int OffsetX = 7, OffsetY = 8, HalfX = 9, HalfY = 10, MinX = 11, MinY = 12, MaxX = 13, MaxY = 14;
+
+    private readonly float[][] lanes = new float[15][];
+
+    public ScrollLanes(int room) => Grow(room);
+
+    public int Room => lanes[LocalX].Length;
+
+    public void Grow(int room)
+    {
+        // Whole groups of four, so that the last group reads and writes inside the arrays.
+        room = (room + Width - 1) / Width * Width;
+        for (var lane = 0; lane < lanes.Length; lane++)
+        {
+            Array.Resize(ref lanes[lane], room);
+        }
+    }
+
+    public void Set(int slot, Vector3 local, Vector3? parent, Vector2 offset, Vector2 half, Aabb box)
+    {
+        var p = parent ?? Vector3.Zero;
+        Span<float> values =
+        [
+            local.X, local.Y, local.Z, p.X, p.Y, p.Z, parent.HasValue ? BitConverter.Int32BitsToSingle(-1) : 0f,
+            offset.X, offset.Y, half.X, half.Y, box.MinX, box.MinY, box.MaxX, box.MaxY,
+        ];
+        for (var lane = 0; lane < lanes.Length; lane++)
+        {
+            lanes[lane][slot] = values[lane];
+        }
+    }
+
+    public void Move(int from, int to)
+    {
+        foreach (var lane in lanes)
+        {
+            lane[to] = lane[from];
+        }
+    }
+
+    public Vector3 Local(int slot) => new(lanes[LocalX][slot], lanes[LocalY][slot], lanes[LocalZ][slot]);
+
+    public Aabb Box(int slot) => new(lanes[MinX][slot], lanes[MinY][slot], lanes[MaxX][slot], lanes[MaxY][slot]);
+
+    /// <summary>The boxes' four lanes, for a reader going through many slots (valid until the lanes grow).</summary>
+    public BoxLanes Boxes => new(lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
+
+    /// <summary>Moves the first <paramref name="count"/> objects left by speed / depth × the step, and works out their boxes.</summary>
+    public void Step(int count, float speed, float nearDepth, float dt)
+    {
+        var speeds = Vector128.Create(speed);
+        var near = Vector128.Create(nearDepth);
+        var step = Vector128.Create(dt);
+        var (localX, localY, localZ) = (lanes[LocalX], lanes[LocalY], lanes[LocalZ]);
+        var (parentX, parentY, parentZ, hasParent) = (lanes[ParentX], lanes[ParentY], lanes[ParentZ], lanes[HasParent]);
+        var (offsetX, offsetY, halfX, halfY) = (lanes[OffsetX], lanes[OffsetY], lanes[HalfX], lanes[HalfY]);
+        var (minX, minY, maxX, maxY) = (lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
+        for (var i = 0; i < count; i += Width)
+        {
+            var parented = Load(hasParent, i);
+            var px = Load(parentX, i);
+            var py = Load(parentY, i);
+            var pz = Load(parentZ, i);
+            var lx = Load(localX, i);
+            var ly = Load(localY, i);
+            var lz = Load(localZ, i);
+
+            // The place as the transform gives it, moved, and its local place as the transform takes it back.
+            var wx = Vector128.ConditionalSelect(parented, px + lx, lx);
+            var wy = Vector128.ConditionalSelect(parented, py + ly, ly);
+            var wz = Vector128.ConditionalSelect(parented, pz + lz, lz);
+            var depth = Vector128.ConditionalSelect(Vector128.LessThanOrEqual(wz, Vector128<float>.Zero), near, wz);
+            wx -= speeds / depth * step;
+            lx = Vector128.ConditionalSelect(parented, wx - px, wx);
+            ly = Vector128.ConditionalSelect(parented, wy - py, wy);
+            lz = Vector128.ConditionalSelect(parented, wz - pz, wz);
+            Store(localX, i, lx);
+            Store(localY, i, ly);
+            Store(localZ, i, lz);
+
+            // The box as the collider works it out from the place the transform gives now.
+            var cx = Vector128.ConditionalSelect(parented, px + lx, lx) + Load(offsetX, i);
+            var cy = Vector128.ConditionalSelect(parented, py + ly, ly) + Load(offsetY, i);
+            var hx = Load(halfX, i);
+            var hy = Load(halfY, i);
+            Store(minX, i, cx - hx);
+            Store(minY, i, cy - hy);
+            Store(maxX, i, cx + hx);
+            Store(maxY, i, cy + hy);
+        }
+    }
+
+    private static Vector128<float> Load(float[] lane, int i) =>
+        Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
+
+    private static void Store(float[] lane, int i, Vector128<float> value) =>
+        value.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
+
+    internal readonly record struct BoxLanes(float[] MinX, float[] MinY, float[] MaxX, float[] MaxY)
+    {
+        public Aabb this[int slot] => new(MinX[slot], MinY[slot], MaxX[slot], MaxY[slot]);
+    }
+}
