@@ -65,16 +65,18 @@ public sealed partial class Physics2D
                 }
             }
 
-            // After it, everything that starts within it: two solids never make a pair.
-            for (var p = m + 1; p < sortedCount; p++)
+            // After it, everything that starts within it: two solids never make a pair. The heights decide first,
+            // as the boxes alone tell them: the fall-out zone under the stage reaches past everything on the screen.
+            var after = boxes.AsSpan(0, sortedCount);
+            for (var p = m + 1; p < after.Length; p++)
             {
-                var b = boxes[p];
+                ref readonly var b = ref after[p];
                 if (b.MinX > a.MaxX)
                 {
                     break;
                 }
 
-                if (Meet(a, b, meets, layers[p], trigger | triggers[p]))
+                if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, layers[p], trigger | triggers[p]))
                 {
                     Found(m, p);
                 }
