@@ -22,14 +22,22 @@ public sealed partial class Physics2D
     // removed since stands out of the list (no position) until then.
     private readonly List<Collider2D> lookers = new(Room);
 
+    // The pairs that overlap this step and those of the step before, by key: a handful a step, kept in order and
+    // found by halving, where a hash set would clear its whole table each step.
+    private long[] pairsNow = new long[Room];
+    private long[] pairsBefore = new long[Room];
+    private int pairsNowCount;
+    private int pairsBeforeCount;
+
     // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
     private long[] found = new long[Room];
     private int foundCount;
 
     private void FindTriggerPairs()
     {
-        (previous, overlapping) = (overlapping, previous);
-        overlapping.Clear();
+        (pairsBefore, pairsNow) = (pairsNow, pairsBefore);
+        pairsBeforeCount = pairsNowCount;
+        pairsNowCount = 0;
         entered.Clear();
         if (coverMatrixVersion != Matrix.Version)
         {
@@ -187,8 +195,20 @@ public sealed partial class Physics2D
         }
 
         var key = PairKey(a, b);
-        overlapping.Add(key);
-        if (!previous.Contains(key))
+        if (pairsNowCount == pairsNow.Length)
+        {
+            Array.Resize(ref pairsNow, pairsNowCount * 2);
+        }
+
+        // Kept in order of key, so that the next step finds it by halving.
+        var at = pairsNowCount++;
+        for (; at > 0 && pairsNow[at - 1] > key; at--)
+        {
+            pairsNow[at] = pairsNow[at - 1];
+        }
+
+        pairsNow[at] = key;
+        if (pairsBefore.AsSpan(0, pairsBeforeCount).BinarySearch(key) < 0)
         {
             entered.Add((a, b));
         }
