@@ -7,7 +7,7 @@ namespace Tumblefoot.Platform.Physics;
 /// The colliders of one area, looked up once for many small circle probes within it: a probe reads the boxes kept
 /// here and touches a collider only where its box is in reach. It holds until something in the area moves.
 /// The boxes come in the physics world's order by left edge, so, the few wide ones aside, a probe looks only at
-/// those whose left edge lies within its reach, found by halving.
+/// those whose left edge lies within its reach, found from where the probe before it reached.
 /// </summary>
 public sealed class AreaProbe
 {
@@ -27,6 +27,10 @@ public sealed class AreaProbe
     private int orderedFrom;
     private float widest;
 
+    // The ordered boxes the last probe could reach.
+    private int lastFrom;
+    private int lastTo;
+
     /// <summary>Looks up every enabled collider on the mask's layers whose bounds meet the box, leaving out those of <paramref name="ignore"/>.</summary>
     public void Gather(Physics2D physics, Vector2 min, Vector2 max, LayerMask mask, GameObject? ignore)
     {
@@ -40,6 +44,8 @@ public sealed class AreaProbe
             orderedFrom--;
             widest = MathF.Max(widest, entries[orderedFrom].Box.MaxX - entries[orderedFrom].Box.MinX);
         }
+
+        (lastFrom, lastTo) = (orderedFrom, orderedFrom);
     }
 
     /// <summary>The wide boxes to the front, the others after them in the order they came.</summary>
@@ -132,31 +138,35 @@ public sealed class AreaProbe
     /// <summary>
     /// The ordered boxes a circle can reach: from the first whose left edge lies within the widest box's width of the
     /// circle's left, to the last whose left edge lies within its right. The ones before the order are always looked at.
+    /// Probes come near each other (along a path, along a row), so each walks there from where the last one reached.
     /// </summary>
     private (int From, int To) InReach(Vector2 centre, float radius)
     {
         var low = centre.X - radius - widest - Margin;
         var high = centre.X + radius + Margin;
-        int lo = orderedFrom, hi = count;
-        while (lo < hi)
+        var lo = lastFrom;
+        while (lo > orderedFrom && entries[lo - 1].Box.MinX >= low)
         {
-            var mid = (lo + hi) >>> 1;
-            if (entries[mid].Box.MinX < low)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
+            lo--;
         }
 
-        var to = lo;
+        while (lo < count && entries[lo].Box.MinX < low)
+        {
+            lo++;
+        }
+
+        var to = Math.Max(lastTo, lo);
+        while (to > lo && entries[to - 1].Box.MinX > high)
+        {
+            to--;
+        }
+
         while (to < count && entries[to].Box.MinX <= high)
         {
             to++;
         }
 
+        (lastFrom, lastTo) = (lo, to);
         return (lo, to);
     }
 

@@ -255,6 +255,14 @@ public sealed class PhysicsTests : IDisposable
         }
 
         Assert.InRange(hits, 100, int.MaxValue);
+
+        // Probes anywhere, back and forth, as well as along a row.
+        for (var i = 0; i < 2000; i++)
+        {
+            var centre = new Vector2(-4f + (random.NextSingle() * 34f), -2.5f + (random.NextSingle() * 7f));
+            var expected = engine.Physics.OverlapCircleAll(centre, 0.12f, ground, found) > 0;
+            Assert.True(expected == probe.Any(centre, 0.12f, ground, solidOnly: true), "at " + centre);
+        }
     }
 
     [Fact]
