@@ -184,12 +184,15 @@ public sealed partial class Physics2D
         }
     }
 
-    /// <summary>Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap.</summary>
+    /// <summary>
+    /// Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap. Two boxes are their sorted
+    /// boxes (their bounds, to the bit), so their transforms are not read again.
+    /// </summary>
     private void TryPair(int i, int j)
     {
         var a = sorted[i].Collider!;
         var b = sorted[j].Collider!;
-        if (a.GameObject == b.GameObject || !a.Overlaps(b))
+        if (a.GameObject == b.GameObject || !(a is BoxCollider2D && b is BoxCollider2D ? boxes[i].Overlaps(boxes[j]) : a.Overlaps(b)))
         {
             return;
         }
