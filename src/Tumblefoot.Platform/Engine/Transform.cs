@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Changes whenever the world position or scale may have changed, so derived values (collider bounds) know to refresh.</summary>
     internal int Version => ScrollSlot < 0 ? version : version + engine!.Scroll.Passes;
 
+    /// <summary>How many of its object's colliders are in the physics world: only their moves concern its sort.</summary>
+    internal int CollidersInPhysics { get; set; }
+
     /// <summary>Where the world scroll keeps its position while it moves it; -1 when it moves on its own.</summary>
     internal int ScrollSlot { get; set; } = -1;
 
@@ -267,7 +270,7 @@ public sealed class Transform
 
         dirty = true;
         version++;
-        if (engine != null)
+        if (engine != null && CollidersInPhysics > 0)
         {
             engine.TransformChanges++;
         }

@@ -113,6 +113,7 @@ public sealed partial class Physics2D
         }
 
         collider.PhysicsId = nextId++;
+        collider.Transform.CollidersInPhysics++;
         if (sortedCount == sorted.Length)
         {
             Array.Resize(ref sorted, sorted.Length * 2);
@@ -139,6 +140,7 @@ public sealed partial class Physics2D
         }
 
         // Leaves a gap, closed at the next sort, so removal never shifts the list.
+        collider.Transform.CollidersInPhysics--;
         sorted[collider.SortIndex].Collider = null;
         scrollOf[collider.SortIndex] = -1;
         collider.SortIndex = -1;
