@@ -50,27 +50,40 @@ public sealed partial class Physics2D
         if (refreshFlags)
         {
             Array.Clear(layerCounts);
-        }
-
-        var scrolledBoxes = engine.Scroll.Boxes;
-        for (var i = 0; i < sortedCount; i++)
-        {
-            // A scrolled collider's box comes from the scroll, without reading the collider or its object.
-            var c = sorted[i].Collider!;
-            var slot = scrollOf[i];
-            var b = slot >= 0 ? scrolledBoxes[slot] : c.Bounds;
-            boxes[i] = b;
-            if (refreshFlags)
+            for (var i = 0; i < sortedCount; i++)
             {
+                var c = sorted[i].Collider!;
                 triggers[i] = c.IsTrigger;
                 layers[i] = c.GameObject.Layer;
                 layerCounts[layers[i]]++;
             }
+        }
 
-            // The insertion pass in the same loop: everything before this one has its new box and is in order.
-            if (i > 0 && boxes[i - 1].MinX > b.MinX)
+        // Read into locals: the loop runs over every collider each step, and calls out only for the few that move
+        // on their own.
+        var scrolledBoxes = engine.Scroll.Boxes;
+        var list = sorted;
+        var box = boxes;
+        var scrolled = scrollOf;
+        var count = sortedCount;
+        var rightmostMinX = float.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            // A scrolled collider's box comes from the scroll, without reading the collider or its object.
+            var c = list[i].Collider!;
+            var slot = scrolled[i];
+            var b = slot >= 0 ? scrolledBoxes[slot] : c.Bounds;
+            box[i] = b;
+
+            // The insertion pass in the same loop: everything before this one has its new box and is in order, the
+            // furthest right of them last.
+            if (rightmostMinX > b.MinX)
             {
                 InsertIntoOrder(i);
+            }
+            else
+            {
+                rightmostMinX = b.MinX;
             }
 
             var width = b.MaxX - b.MinX;
