@@ -1,17 +1,18 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Tumblefoot.Platform.Physics;
 
 namespace Tumblefoot.Platform.Engine;
 
 /// <summary>
-/// The scrolled objects' numbers, one array per number, so that a pass works on four objects at once. Every lane
-/// does exactly the single-precision additions, divisions and multiplications one object's own step would.
+/// The scrolled objects' numbers, one array per number, so that a pass works on as many objects at once as the
+/// processor's vectors hold. Every lane does exactly the single-precision additions, divisions and multiplications
+/// one object's own step would.
 /// </summary>
 internal sealed class ScrollLanes
 {
-    private const int Width = 4;
+    // The arrays come in whole groups of the widest vector, so that the last group reads and writes inside them.
+    private const int Group = 16;
 
     // The lanes, by number: the local place, the parent's place, whether there is a parent (all bits set where the
     // place is the parent's plus its own), the collider's offset and half size, and the box worked out.
@@ -26,8 +27,7 @@ internal sealed class ScrollLanes
 
     public void Grow(int room)
     {
-        // Whole groups of four, so that the last group reads and writes inside the arrays.
-        room = (room + Width - 1) / Width * Width;
+        room = (room + Group - 1) / Group * Group;
         for (var lane = 0; lane < lanes.Length; lane++)
         {
             Array.Resize(ref lanes[lane], room);
@@ -66,14 +66,14 @@ internal sealed class ScrollLanes
     /// <summary>Moves the first <paramref name="count"/> objects left by speed / depth × the step, and works out their boxes.</summary>
     public void Step(int count, float speed, float nearDepth, float dt)
     {
-        var speeds = Vector128.Create(speed);
-        var near = Vector128.Create(nearDepth);
-        var step = Vector128.Create(dt);
+        var speeds = new Vector<float>(speed);
+        var near = new Vector<float>(nearDepth);
+        var step = new Vector<float>(dt);
         var (localX, localY, localZ) = (lanes[LocalX], lanes[LocalY], lanes[LocalZ]);
         var (parentX, parentY, parentZ, hasParent) = (lanes[ParentX], lanes[ParentY], lanes[ParentZ], lanes[HasParent]);
         var (offsetX, offsetY, halfX, halfY) = (lanes[OffsetX], lanes[OffsetY], lanes[HalfX], lanes[HalfY]);
         var (minX, minY, maxX, maxY) = (lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
-        for (var i = 0; i < count; i += Width)
+        for (var i = 0; i < count; i += Vector<float>.Count)
         {
             var parented = Load(hasParent, i);
             var px = Load(parentX, i);
@@ -84,21 +84,21 @@ internal sealed class ScrollLanes
             var lz = Load(localZ, i);
 
             // The place as the transform gives it, moved, and its local place as the transform takes it back.
-            var wx = Vector128.ConditionalSelect(parented, px + lx, lx);
-            var wy = Vector128.ConditionalSelect(parented, py + ly, ly);
-            var wz = Vector128.ConditionalSelect(parented, pz + lz, lz);
-            var depth = Vector128.ConditionalSelect(Vector128.LessThanOrEqual(wz, Vector128<float>.Zero), near, wz);
+            var wx = Vector.ConditionalSelect(parented, px + lx, lx);
+            var wy = Vector.ConditionalSelect(parented, py + ly, ly);
+            var wz = Vector.ConditionalSelect(parented, pz + lz, lz);
+            var depth = Vector.ConditionalSelect(Vector.LessThanOrEqual(wz, Vector<float>.Zero), near, wz);
             wx -= speeds / depth * step;
-            lx = Vector128.ConditionalSelect(parented, wx - px, wx);
-            ly = Vector128.ConditionalSelect(parented, wy - py, wy);
-            lz = Vector128.ConditionalSelect(parented, wz - pz, wz);
+            lx = Vector.ConditionalSelect(parented, wx - px, wx);
+            ly = Vector.ConditionalSelect(parented, wy - py, wy);
+            lz = Vector.ConditionalSelect(parented, wz - pz, wz);
             Store(localX, i, lx);
             Store(localY, i, ly);
             Store(localZ, i, lz);
 
             // The box as the collider works it out from the place the transform gives now.
-            var cx = Vector128.ConditionalSelect(parented, px + lx, lx) + Load(offsetX, i);
-            var cy = Vector128.ConditionalSelect(parented, py + ly, ly) + Load(offsetY, i);
+            var cx = Vector.ConditionalSelect(parented, px + lx, lx) + Load(offsetX, i);
+            var cy = Vector.ConditionalSelect(parented, py + ly, ly) + Load(offsetY, i);
             var hx = Load(halfX, i);
             var hy = Load(halfY, i);
             Store(minX, i, cx - hx);
@@ -108,10 +108,10 @@ internal sealed class ScrollLanes
         }
     }
 
-    private static Vector128<float> Load(float[] lane, int i) =>
-        Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
+    private static Vector<float> Load(float[] lane, int i) =>
+        Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
 
-    private static void Store(float[] lane, int i, Vector128<float> value) =>
+    private static void Store(float[] lane, int i, Vector<float> value) =>
         value.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
 
     internal readonly record struct BoxLanes(float[] MinX, float[] MinY, float[] MaxX, float[] MaxY)
