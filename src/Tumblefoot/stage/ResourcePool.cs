@@ -160,7 +160,10 @@ public sealed class ResourcePool : Behaviour
         return tile;
     }
 
-    /// <summary>The next boss stage tile, active; past the pre-made ones a new copy each time.</summary>
+    /// <summary>
+    /// The next boss stage tile, active; past the pre-made ones a new copy each time, made as new from one that has
+    /// scrolled away (a long boss fight goes on placing tiles, and play makes nothing).
+    /// </summary>
     public GameObject? GetBossStage()
     {
         bossMapIndex++;
@@ -171,7 +174,14 @@ public sealed class ResourcePool : Behaviour
             return tile;
         }
 
-        return Create(StagePath("100"));
+        var template = Engine.Resources.Load<GameObject>(StagePath("100"));
+        if (template == null)
+        {
+            Log.Error("Missing template " + StagePath("100"));
+            return null;
+        }
+
+        return Spawn(template, template.Transform.Position);
     }
 
     /// <summary>The stage's boss, made at the start, the first time; a new copy after that.</summary>

@@ -79,6 +79,28 @@ public sealed class ResourcePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_boss_stage_tile_past_the_thirtieth_that_has_scrolled_away_comes_back_as_a_new_one()
+    {
+        pool.LoadAllMaps(StageOneMap);
+        var handedOut = Enumerable.Range(0, 32).Select(_ => pool.GetBossStage()!).ToList();
+        var gone = handedOut[30];
+        var piece = gone.Transform.Find("Ground/LastTile")!;
+        var start = piece.LocalPosition;
+        piece.LocalPosition = start - new Vector3(20f, 0f, 0f);
+        world.Sim.Engine.Destroy(piece.GameObject);
+        world.Sim.Engine.Destroy(gone);
+        world.Steps(1);
+
+        var again = pool.GetBossStage()!;
+
+        Assert.Same(gone, again);
+        Assert.False(again.IsDestroyed);
+        Assert.True(piece.GameObject.ActiveInHierarchy);
+        Assert.Equal(start, piece.LocalPosition);
+        Assert.NotSame(handedOut[31], pool.GetBossStage());
+    }
+
+    [Fact]
     public void Panels_are_reused_once_free_and_a_fifth_is_made_only_while_four_are_in_use()
     {
         pool.LoadAllResources(StageOneMap);
