@@ -94,7 +94,7 @@ public sealed class AreaProbe
 
     private bool Finds(Vector2 centre, float radius, LayerMask mask, bool solidOnly, bool wallsOnly)
     {
-        var (from, to) = InReach(centre, radius);
+        var (from, to) = InReach(centre.X - radius, centre.X + radius);
         for (var i = 0; i < orderedFrom; i++)
         {
             if (Hits(entries[i], centre, radius, mask, solidOnly, wallsOnly))
@@ -121,6 +121,36 @@ public sealed class AreaProbe
         && !(wallsOnly && e.Collider.IsOneWay)
         && e.Collider.OverlapsCircle(centre, radius);
 
+    /// <summary>
+    /// Whether a gathered box on the mask's layers (a solid one, with <paramref name="solidOnly"/>) touches the
+    /// rectangle: when none does, no probe within it finds anything, so a row of them can be left out at once.
+    /// </summary>
+    public bool AnyBoxIn(Vector2 min, Vector2 max, LayerMask mask, bool solidOnly)
+    {
+        var area = new Aabb(min.X, min.Y, max.X, max.Y);
+        var (from, to) = InReach(min.X, max.X);
+        for (var i = 0; i < orderedFrom; i++)
+        {
+            if (Touches(entries[i], area, mask, solidOnly))
+            {
+                return true;
+            }
+        }
+
+        for (var i = from; i < to; i++)
+        {
+            if (Touches(entries[i], area, mask, solidOnly))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Touches(in Entry e, in Aabb area, LayerMask mask, bool solidOnly) =>
+        mask.Contains(e.Layer) && !(solidOnly && e.IsTrigger) && e.Box.Touches(area);
+
     /// <summary>Whether anything on the mask's layers was gathered at all.</summary>
     public bool AnyOn(LayerMask mask)
     {
@@ -136,14 +166,15 @@ public sealed class AreaProbe
     }
 
     /// <summary>
-    /// The ordered boxes a circle can reach: from the first whose left edge lies within the widest box's width of the
-    /// circle's left, to the last whose left edge lies within its right. The ones before the order are always looked at.
-    /// Probes come near each other (along a path, along a row), so each walks there from where the last one reached.
+    /// The ordered boxes that can reach between these two x: from the first whose left edge lies within the widest
+    /// box's width of the left one, to the last whose left edge lies within the right one. The ones before the order
+    /// are always looked at. Probes come near each other (along a path, along a row), so each walks there from where
+    /// the last one reached.
     /// </summary>
-    private (int From, int To) InReach(Vector2 centre, float radius)
+    private (int From, int To) InReach(float left, float right)
     {
-        var low = centre.X - radius - widest - Margin;
-        var high = centre.X + radius + Margin;
+        var low = left - widest - Margin;
+        var high = right + Margin;
         var lo = lastFrom;
         while (lo > orderedFrom && entries[lo - 1].Box.MinX >= low)
         {

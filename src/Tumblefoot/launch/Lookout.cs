@@ -131,6 +131,15 @@ public sealed class Lookout
     {
         GatherNear(feet, speed);
         var reach = WallReach(speed);
+
+        // Nothing solid anywhere along the row (the run's usual flat ground lies below it): no probe in it finds a wall.
+        var rowMin = new Vector2(feet.X + WallFrom - WallRadius - NearMargin, feet.Y + WallLow - WallRadius - NearMargin);
+        var rowMax = new Vector2(feet.X + reach + WallRadius + NearMargin, feet.Y + WallHigh + WallRadius + NearMargin);
+        if (!ahead.AnyBoxIn(rowMin, rowMax, player.whatIsGound, solidOnly: true))
+        {
+            return false;
+        }
+
         for (var x = WallFrom; x <= reach; x += WallStep)
         {
             if (ahead.AnyWall(new Vector2(feet.X + x, feet.Y + WallLow), WallRadius, player.whatIsGound) || ahead.AnyWall(new Vector2(feet.X + x, feet.Y + WallHigh), WallRadius, player.whatIsGound))

@@ -256,12 +256,16 @@ public sealed class PhysicsTests : IDisposable
 
         Assert.InRange(hits, 100, int.MaxValue);
 
-        // Probes anywhere, back and forth, as well as along a row.
+        // Probes anywhere, back and forth, as well as along a row; and rows of them, which look at any box in reach.
         for (var i = 0; i < 2000; i++)
         {
             var centre = new Vector2(-4f + (random.NextSingle() * 34f), -2.5f + (random.NextSingle() * 7f));
             var expected = engine.Physics.OverlapCircleAll(centre, 0.12f, ground, found) > 0;
             Assert.True(expected == probe.Any(centre, 0.12f, ground, solidOnly: true), "at " + centre);
+
+            var corner = Vector2.Min(centre + new Vector2(random.NextSingle() * 2f, random.NextSingle() * 0.5f), new Vector2(30, 5));
+            var touched = engine.Physics.OverlapAreaAll(centre, corner, ground, found) > 0;
+            Assert.True(touched == probe.AnyBoxIn(centre, corner, ground, solidOnly: true), "from " + centre + " to " + corner);
         }
     }
 
