@@ -14,16 +14,12 @@ public sealed partial class Physics2D
     private int leftOutMask;
     private int coverMatrixVersion = -1;
 
-    // Grown with the list by Add, no longer read: the sweep takes the lookers below and their neighbours in place.
-    private int[] triggerAt = new int[Room];
-    private int[] lookerAt = new int[Room];
-
     // The colliders on the layers that look, found again with the cover (membership changes choose it again); one
     // removed since stands out of the list (no position) until then.
     private readonly List<Collider2D> lookers = new(Room);
 
-    // The pairs that overlap this step and those of the step before, by key: a handful a step, kept in order and
-    // found by halving, where a hash set would clear its whole table each step.
+    // The pairs that overlap this step and those of the step before, by key: put in order once a step and found by
+    // halving, where a hash set would clear its whole table each step.
     private long[] pairsNow = new long[Room];
     private long[] pairsBefore = new long[Room];
     private int pairsNowCount;
@@ -32,6 +28,9 @@ public sealed partial class Physics2D
     // Pairs found this step, each as its two positions in the list (lower first), to be taken in order.
     private long[] found = new long[Room];
     private int foundCount;
+
+    // More lookers than one in this many colliders, and the sweep walks the list instead of the lookers.
+    private const int LookersForAWalk = 4;
 
     private void FindTriggerPairs()
     {
@@ -45,53 +44,73 @@ public sealed partial class Physics2D
         }
 
         foundCount = 0;
-        for (var l = 0; l < lookers.Count; l++)
+        if (lookers.Count * LookersForAWalk > sortedCount)
         {
-            var m = lookers[l].SortIndex;
-            if (m < 0)
+            // Where most colliders look (a scene on few layers), walking the list reads less than each looker's place.
+            for (var m = 0; m < sortedCount; m++)
             {
-                continue;
-            }
-
-            var a = boxes[m];
-            var meets = Matrix.RowOf(layers[m]);
-            var trigger = triggers[m];
-            if (leftOutMask != 0)
-            {
-                // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
-                // Walked back from it to where no narrow box can reach it, then the wide ones further left.
-                var from = a.MinX - narrowWidest;
-                var p = m - 1;
-                for (; p >= 0 && boxes[p].MinX >= from; p--)
+                if (((leftOutMask >> layers[m]) & 1) == 0)
                 {
-                    FoundBefore(p, m, a, meets, trigger);
-                }
-
-                for (var k = 0; k < wideCount && wideAt[k] <= p; k++)
-                {
-                    FoundBefore(wideAt[k], m, a, meets, trigger);
+                    Look(m);
                 }
             }
-
-            // After it, everything that starts within it: two solids never make a pair. The heights decide first,
-            // as the boxes alone tell them: the fall-out zone under the stage reaches past everything on the screen.
-            var after = boxes.AsSpan(0, sortedCount);
-            for (var p = m + 1; p < after.Length; p++)
+        }
+        else
+        {
+            for (var l = 0; l < lookers.Count; l++)
             {
-                ref readonly var b = ref after[p];
-                if (b.MinX > a.MaxX)
+                if (lookers[l].SortIndex is >= 0 and var m)
                 {
-                    break;
-                }
-
-                if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, layers[p], trigger | triggers[p]))
-                {
-                    Found(m, p);
+                    Look(m);
                 }
             }
         }
 
         TakeFoundInOrder();
+
+        // In order of key once the step's pairs are all in, so that the next step finds them by halving.
+        pairsNow.AsSpan(0, pairsNowCount).Sort();
+    }
+
+    /// <summary>The pairs of the looker at <paramref name="m"/>: with those before it that do not look, and with everything after it that starts within it.</summary>
+    private void Look(int m)
+    {
+        var a = boxes[m];
+        var meets = Matrix.RowOf(layers[m]);
+        var trigger = triggers[m];
+        if (leftOutMask != 0)
+        {
+            // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
+            // Walked back from it to where no narrow box can reach it, then the wide ones further left.
+            var from = a.MinX - narrowWidest;
+            var p = m - 1;
+            for (; p >= 0 && boxes[p].MinX >= from; p--)
+            {
+                FoundBefore(p, m, a, meets, trigger);
+            }
+
+            for (var k = 0; k < wideCount && wideAt[k] <= p; k++)
+            {
+                FoundBefore(wideAt[k], m, a, meets, trigger);
+            }
+        }
+
+        // After it, everything that starts within it: two solids never make a pair. The heights decide first,
+        // as the boxes alone tell them: the fall-out zone under the stage reaches past everything on the screen.
+        var after = boxes.AsSpan(0, sortedCount);
+        for (var p = m + 1; p < after.Length; p++)
+        {
+            ref readonly var b = ref after[p];
+            if (b.MinX > a.MaxX)
+            {
+                break;
+            }
+
+            if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+            {
+                Found(m, p);
+            }
+        }
     }
 
     /// <summary>A pair of the looker at <paramref name="m"/> with the collider before it at <paramref name="p"/>, if that one does not look itself.</summary>
@@ -203,14 +222,7 @@ public sealed partial class Physics2D
             Array.Resize(ref pairsNow, pairsNowCount * 2);
         }
 
-        // Kept in order of key, so that the next step finds it by halving.
-        var at = pairsNowCount++;
-        for (; at > 0 && pairsNow[at - 1] > key; at--)
-        {
-            pairsNow[at] = pairsNow[at - 1];
-        }
-
-        pairsNow[at] = key;
+        pairsNow[pairsNowCount++] = key;
         if (pairsBefore.AsSpan(0, pairsBeforeCount).BinarySearch(key) < 0)
         {
             entered.Add((a, b));

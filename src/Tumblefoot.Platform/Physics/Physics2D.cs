@@ -23,8 +23,6 @@ public sealed partial class Physics2D
     private readonly List<Behaviour> receivers = new(Room);
 
     private int colliderCount;
-    private HashSet<long> overlapping = new(Room);
-    private HashSet<long> previous = new(Room);
     private AreaProbe.Entry[] areaFound = new AreaProbe.Entry[Room];
     private int nextId;
 
@@ -120,8 +118,6 @@ public sealed partial class Physics2D
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
-            Array.Resize(ref triggerAt, sorted.Length);
-            Array.Resize(ref lookerAt, sorted.Length);
             Array.Resize(ref scrollOf, sorted.Length);
         }
 
