@@ -258,14 +258,14 @@ public sealed class Transform
     {
         if (dirty)
         {
-            // Already dirty: its descendants were marked when it became so. One the scroll moves is always dirty, and
-            // its parent moving takes it out of the scroll, which moved it from the parent's old place.
-            if (ScrollSlot >= 0)
+            // Already dirty: its descendants were marked when it became so. One the scroll moves is always dirty: its
+            // parent moving takes it out of the scroll, where it was worked out from the parent's old place.
+            if (ScrollSlot < 0)
             {
-                LeaveScrollToChange();
+                return;
             }
 
-            return;
+            LeaveScrollToChange();
         }
 
         dirty = true;
@@ -331,11 +331,11 @@ public sealed class Transform
     /// <summary>The scroll lets it go where it has moved it.</summary>
     internal void LeaveScroll(Vector3 local)
     {
+        // It stays where the scroll left it, so nothing derived from it changes; what moves it next marks it dirty.
         localPosition = local;
         version += engine!.Scroll.Passes + 1;
         ScrollSlot = -1;
-        dirty = true;
-        engine.TransformChanges++;
+        Refresh();
     }
 
     // Anything but the scroll moving, scaling or re-parenting it, or its parent moving, ends the scroll's hold first.

@@ -41,6 +41,14 @@ public sealed partial class Physics2D
         if (hasGaps)
         {
             CloseGaps();
+            if (!membershipChanged && sortedAtChange == engine.TransformChanges)
+            {
+                // Only removals since the last sort (coins taken, pieces gone past the left edge): what is left keeps
+                // its boxes and its order, and the widest box can only have become narrower.
+                DropRemovedWide();
+                OrderRestored();
+                return;
+            }
         }
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
@@ -106,7 +114,7 @@ public sealed partial class Physics2D
         OrderRestored();
     }
 
-    /// <summary>Shifts the colliders left over the gaps, with their flags and their new numbers.</summary>
+    /// <summary>Shifts the colliders left over the gaps, with their boxes, flags and new numbers.</summary>
     private void CloseGaps()
     {
         var write = 0;
@@ -118,6 +126,7 @@ public sealed partial class Physics2D
                 {
                     sorted[write] = sorted[read];
                     sorted[write].Collider!.SortIndex = write;
+                    boxes[write] = boxes[read];
                     triggers[write] = triggers[read];
                     layers[write] = layers[read];
                     scrollOf[write] = scrollOf[read];
@@ -211,6 +220,20 @@ public sealed partial class Physics2D
         {
             scrollOf[collider.SortIndex] = -1;
         }
+    }
+
+    private void DropRemovedWide()
+    {
+        var kept = 0;
+        for (var k = 0; k < wideCount; k++)
+        {
+            if (wideColliders[k].SortIndex >= 0)
+            {
+                wideColliders[kept++] = wideColliders[k];
+            }
+        }
+
+        wideCount = kept;
     }
 
     /// <summary>The wide colliders take their places in the list, and the order holds until something moves.</summary>

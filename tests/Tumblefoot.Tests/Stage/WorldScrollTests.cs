@@ -84,7 +84,12 @@ public sealed class WorldScrollTests
                 {
                     world.Meddle(meddling);
                 }
+            }
 
+            // What the physics answers right after the meddling, before a step has read anything again, too.
+            Assert.Equal(stepped.Positions(), scrolled.Positions());
+            foreach (var world in new[] { scrolled, stepped })
+            {
                 world.World.Steps(1);
             }
 
@@ -162,7 +167,7 @@ public sealed class WorldScrollTests
                     ground.Enabled = false;
                     break;
                 case Meddling.ParentMoved:
-                    holder.Transform.Position += new Vector3(0.37f, 0.11f, 0f);
+                    holder.Transform.Position += new Vector3(1.37f, 0.61f, 0f);
                     break;
                 case Meddling.Rescaled:
                     ground.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
