@@ -15,11 +15,13 @@ internal sealed class ScrollLanes
     private const int Group = 16;
 
     // The lanes, by number: the local place, the parent's place, whether there is a parent (all bits set where the
-    // place is the parent's plus its own), the collider's offset and half size, and the box worked out.
+    // place is the parent's plus its own), the collider's offset and half size, the box worked out, the way it goes
+    // (1 to the left, -1 to the right) and the game time after which it is destroyed.
     private const int LocalX = 0, LocalY = 1, LocalZ = 2, ParentX = 3, ParentY = 4, ParentZ = 5, HasParent = 6;
     private const int OffsetX = 7, OffsetY = 8, HalfX = 9, HalfY = 10, MinX = 11, MinY = 12, MaxX = 13, MaxY = 14;
+    private const int Leftward = 15, Until = 16;
 
-    private readonly float[][] lanes = new float[15][];
+    private readonly float[][] lanes = new float[17][];
 
     public ScrollLanes(int room) => Grow(room);
 
@@ -34,13 +36,13 @@ internal sealed class ScrollLanes
         }
     }
 
-    public void Set(int slot, Vector3 local, Vector3? parent, Vector2 offset, Vector2 half, Aabb box)
+    public void Set(int slot, Vector3 local, Vector3? parent, Vector2 offset, Vector2 half, Aabb box, bool rightward, float until)
     {
         var p = parent ?? Vector3.Zero;
         Span<float> values =
         [
             local.X, local.Y, local.Z, p.X, p.Y, p.Z, parent.HasValue ? BitConverter.Int32BitsToSingle(-1) : 0f,
-            offset.X, offset.Y, half.X, half.Y, box.MinX, box.MinY, box.MaxX, box.MaxY,
+            offset.X, offset.Y, half.X, half.Y, box.MinX, box.MinY, box.MaxX, box.MaxY, rightward ? -1f : 1f, until,
         ];
         for (var lane = 0; lane < lanes.Length; lane++)
         {
@@ -58,12 +60,18 @@ internal sealed class ScrollLanes
 
     public Vector3 Local(int slot) => new(lanes[LocalX][slot], lanes[LocalY][slot], lanes[LocalZ][slot]);
 
+    /// <summary>Whether the object is to be destroyed once the game time is <paramref name="now"/>.</summary>
+    public bool ExpiresBy(int slot, float now) => lanes[Until][slot] < now;
+
+    /// <summary>Whether the object has a time to be destroyed at.</summary>
+    public bool Expires(int slot) => float.IsFinite(lanes[Until][slot]);
+
     public Aabb Box(int slot) => new(lanes[MinX][slot], lanes[MinY][slot], lanes[MaxX][slot], lanes[MaxY][slot]);
 
     /// <summary>The boxes' four lanes, for a reader going through many slots (valid until the lanes grow).</summary>
     public BoxLanes Boxes => new(lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
 
-    /// <summary>Moves the first <paramref name="count"/> objects left by speed / depth × the step, and works out their boxes.</summary>
+    /// <summary>Moves the first <paramref name="count"/> objects their way by speed / depth × the step, and works out their boxes.</summary>
     public void Step(int count, float speed, float nearDepth, float dt)
     {
         var speeds = new Vector<float>(speed);
@@ -73,6 +81,7 @@ internal sealed class ScrollLanes
         var (parentX, parentY, parentZ, hasParent) = (lanes[ParentX], lanes[ParentY], lanes[ParentZ], lanes[HasParent]);
         var (offsetX, offsetY, halfX, halfY) = (lanes[OffsetX], lanes[OffsetY], lanes[HalfX], lanes[HalfY]);
         var (minX, minY, maxX, maxY) = (lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
+        var leftward = lanes[Leftward];
         for (var i = 0; i < count; i += Vector<float>.Count)
         {
             var parented = Load(hasParent, i);
@@ -88,7 +97,8 @@ internal sealed class ScrollLanes
             var wy = Vector.ConditionalSelect(parented, py + ly, ly);
             var wz = Vector.ConditionalSelect(parented, pz + lz, lz);
             var depth = Vector.ConditionalSelect(Vector.LessThanOrEqual(wz, Vector<float>.Zero), near, wz);
-            wx -= speeds / depth * step;
+            // Going right is taking away a negated distance: to the bit the distance added.
+            wx -= Load(leftward, i) * (speeds / depth * step);
             lx = Vector.ConditionalSelect(parented, wx - px, wx);
             ly = Vector.ConditionalSelect(parented, wy - py, wy);
             lz = Vector.ConditionalSelect(parented, wz - pz, wz);

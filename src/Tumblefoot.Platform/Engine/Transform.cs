@@ -331,19 +331,24 @@ public sealed class Transform
     /// <summary>The scroll lets it go where it has moved it.</summary>
     internal void LeaveScroll(Vector3 local)
     {
-        // It stays where the scroll left it, so nothing derived from it changes; what moves it next marks it dirty.
+        // It stays where the scroll left it: the physics world's box of it holds.
         localPosition = local;
         version += engine!.Scroll.Passes + 1;
         ScrollSlot = -1;
-        Refresh();
+        dirty = true;
     }
 
-    // Anything but the scroll moving, scaling or re-parenting it, or its parent moving, ends the scroll's hold first.
+    // Anything but the scroll moving, scaling or re-parenting it, or its parent moving, ends the scroll's hold first;
+    // it is dirty already, so the change that follows is told to the physics world here.
     private void LeaveScrollToChange()
     {
         if (ScrollSlot >= 0)
         {
             engine!.Scroll.Release(this);
+            if (CollidersInPhysics > 0)
+            {
+                engine.TransformChanges++;
+            }
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class WorldScroll
     private Func<float>? speed;
     private float nearDepth = 1f;
 
+    // How many of them have a time to be destroyed at.
+    private int expiring;
+
     internal WorldScroll(Engine engine) => this.engine = engine;
 
     /// <summary>How many objects scroll here.</summary>
@@ -53,7 +56,15 @@ public sealed class WorldScroll
     /// could not make the same numbers or keep the same order: an object with children, under a scaled parent, with
     /// more than one collider, or with another behaviour that has a fixed step of its own (it reads its place).
     /// </summary>
-    public bool TryTake(Behaviour mover)
+    public bool TryTake(Behaviour mover) => TryTake(mover, rightward: false, float.PositiveInfinity);
+
+    /// <summary>
+    /// As <see cref="TryTake(Behaviour)"/>, for an object going right at the world's speed (a kicked ball), which the
+    /// pass destroys in the first step after the game time <paramref name="until"/>, once it has moved.
+    /// </summary>
+    public bool TryTakeRightward(Behaviour mover, float until) => TryTake(mover, rightward: true, until);
+
+    private bool TryTake(Behaviour mover, bool rightward, float until)
     {
         ArgumentNullException.ThrowIfNull(mover);
         var t = mover.Transform;
@@ -90,7 +101,8 @@ public sealed class WorldScroll
         var slot = Count++;
         var mapped = collider is { SortIndex: >= 0 } ? collider : null;
         var (offset, half) = mapped?.Extents() ?? default;
-        lanes.Set(slot, t.LocalPosition, t.Parent?.Position, offset, half, mapped?.Bounds ?? default);
+        lanes.Set(slot, t.LocalPosition, t.Parent?.Position, offset, half, mapped?.Bounds ?? default, rightward, until);
+        expiring += float.IsFinite(until) ? 1 : 0;
 
         owners[slot] = new Owner(t, mover, mapped);
         t.EnterScroll(slot);
@@ -131,6 +143,7 @@ public sealed class WorldScroll
     {
         var slot = t.ScrollSlot;
         var owner = owners[slot];
+        expiring -= lanes.Expires(slot) ? 1 : 0;
         t.LeaveScroll(lanes.Local(slot));
         if (owner.Collider != null)
         {
@@ -170,6 +183,23 @@ public sealed class WorldScroll
         lanes.Step(Count, speed!(), nearDepth, dt);
         Passes++;
         engine.TransformChanges++;
+        if (expiring > 0)
+        {
+            DestroyExpired();
+        }
+    }
+
+    // From the last slot down: a destroyed copy kept for a pool leaves at once, and the last slot fills its place.
+    private void DestroyExpired()
+    {
+        var now = engine.Time.Time;
+        for (var slot = Count - 1; slot >= 0; slot--)
+        {
+            if (slot < Count && lanes.ExpiresBy(slot, now))
+            {
+                engine.Destroy(owners[slot].Mover.GameObject);
+            }
+        }
     }
 
     private readonly record struct Owner(Transform Transform, Behaviour Mover, Collider2D? Collider);

@@ -127,7 +127,7 @@ public sealed class MoveObject : Behaviour
         {
             p.X -= distance;
             Transform.Position = p;
-            if (OnlyDriftsLeft())
+            if (OnlyDrifts())
             {
                 // From the next step the world's scroll moves it, with the same numbers, among the others at once.
                 Engine.Scroll.TryTake(this);
@@ -140,6 +140,11 @@ public sealed class MoveObject : Behaviour
             if (lifeTime < Time.Time)
             {
                 Destroy(GameObject);
+            }
+            else if (OnlyDrifts())
+            {
+                // A kicked ball's flight too, to the step after its time is up.
+                Engine.Scroll.TryTakeRightward(this, lifeTime);
             }
         }
         else
@@ -190,10 +195,10 @@ public sealed class MoveObject : Behaviour
     }
 
     /// <summary>
-    /// Whether every step from now on only moves it left at its depth's speed: nothing to rise to, no bobbing, no
+    /// Whether every step from now on only moves it its way at its depth's speed: nothing to rise to, no bobbing, no
     /// switch of speed ahead, and no magnet that could pull it (taking one hands the items back to their own steps).
     /// </summary>
-    private bool OnlyDriftsLeft() =>
+    private bool OnlyDrifts() =>
         !up && !jump && moveWhenClose == 0f
         && (GameObject.Layer != itemLayer || playerScript == null || !playerScript.DidGetItem(eItemKind.ITEM_MAGNET));
 

@@ -19,6 +19,7 @@ public sealed class WorldScrollTests
         None,
         MovedByHand,
         Kicked,
+        KickedBriefly,
         Disabled,
         ParentMoved,
         Rescaled,
@@ -60,6 +61,7 @@ public sealed class WorldScrollTests
     [InlineData(Meddling.None)]
     [InlineData(Meddling.MovedByHand)]
     [InlineData(Meddling.Kicked)]
+    [InlineData(Meddling.KickedBriefly)]
     [InlineData(Meddling.Disabled)]
     [InlineData(Meddling.ParentMoved)]
     [InlineData(Meddling.Rescaled)]
@@ -163,6 +165,9 @@ public sealed class WorldScrollTests
                 case Meddling.Kicked:
                     coin.SetToRight(5f);
                     break;
+                case Meddling.KickedBriefly:
+                    coin.SetToRight(0.3f);
+                    break;
                 case Meddling.Disabled:
                     ground.Enabled = false;
                     break;
@@ -184,7 +189,8 @@ public sealed class WorldScrollTests
             }
         }
 
-        public List<string> Positions() => WorldScrollTests.Positions(World.Sim.Engine).Append("box " + Box(ground)).Append("box " + Box(coin)).ToList();
+        public List<string> Positions() =>
+            WorldScrollTests.Positions(World.Sim.Engine).Append("box " + Box(ground)).Append("box " + Box(coin)).Append("coin gone " + coin.GameObject.IsDestroyed).ToList();
 
         public void Dispose() => World.Dispose();
 
