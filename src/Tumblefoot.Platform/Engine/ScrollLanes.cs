@@ -25,8 +25,6 @@ internal sealed class ScrollLanes
 
     public ScrollLanes(int room) => Grow(room);
 
-    public int Room => lanes[LocalX].Length;
-
     public void Grow(int room)
     {
         room = (room + Group - 1) / Group * Group;
@@ -65,8 +63,6 @@ internal sealed class ScrollLanes
 
     /// <summary>Whether the object has a time to be destroyed at.</summary>
     public bool Expires(int slot) => float.IsFinite(lanes[Until][slot]);
-
-    public Aabb Box(int slot) => new(lanes[MinX][slot], lanes[MinY][slot], lanes[MaxX][slot], lanes[MaxY][slot]);
 
     /// <summary>The boxes' four lanes, for a reader going through many slots (valid until the lanes grow).</summary>
     public BoxLanes Boxes => new(lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);

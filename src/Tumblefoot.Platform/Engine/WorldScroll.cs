@@ -4,9 +4,9 @@ using Tumblefoot.Platform.Physics;
 namespace Tumblefoot.Platform.Engine;
 
 /// <summary>
-/// The world scrolling left: objects that only drift with it (ground, coins, scenery) hand their step to it, and it
-/// moves them all in one pass at the start of every physics step, before the behaviours' own fixed steps, at the
-/// speed of the run divided by their depth. While an object scrolls here, its position lives in this pass's arrays
+/// The world scrolling left: objects that only drift with it (ground, coins, scenery, and a kicked ball flying the
+/// other way) hand their step to it, and it moves them all in one pass at the start of every physics step, before the
+/// behaviours' own fixed steps, at the speed of the run divided by their depth. While an object scrolls here, its position lives in this pass's arrays
 /// (its transform reads it from there) and its collider's box is worked out beside it, so neither the object, its
 /// behaviour nor its collider is touched in a step. Every number is what the behaviour's own step would have made,
 /// to the bit: the same additions in the same order.
@@ -167,8 +167,6 @@ public sealed class WorldScroll
     }
 
     internal Vector3 LocalAt(int slot) => lanes.Local(slot);
-
-    internal Aabb BoxAt(int slot) => lanes.Box(slot);
 
     internal ScrollLanes.BoxLanes Boxes => lanes.Boxes;
 
