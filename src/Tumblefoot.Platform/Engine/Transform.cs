@@ -200,7 +200,6 @@ public sealed class Transform
 
     internal void AddChildDirect(Transform child)
     {
-        LeaveScrollToChange();
         child.LeaveScrollToChange();
         child.Parent = this;
         AddChild(child);

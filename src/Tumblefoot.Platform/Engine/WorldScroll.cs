@@ -170,7 +170,7 @@ public sealed class WorldScroll
 
     internal ScrollLanes.BoxLanes Boxes => lanes.Boxes;
 
-    /// <summary>One pass: the same arithmetic, in the same order, as a behaviour moving its own object left by a step.</summary>
+    /// <summary>One pass: the same arithmetic, in the same order, as a behaviour moving its own object its way by a step.</summary>
     internal void Step(float dt)
     {
         if (Count == 0)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblefoot.Game;
 using Tumblefoot.Platform.Diagnostics;
 using Tumblefoot.Platform.Engine;
+using Tumblefoot.Platform.Hosting;
 using Tumblefoot.Platform.Physics;
 using Tumblefoot.Platform.Storage;
 using Tumblefoot.Tests.Support;
@@ -29,15 +30,19 @@ public sealed class WorldScrollTests
     }
 
     [Theory]
-    [InlineData(1, 5)]
-    [InlineData(2, 2)]
-    public void A_whole_stage_scrolled_in_one_pass_is_the_stage_whose_pieces_move_themselves(int stage, int seed)
+    [InlineData(1, 5, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(1, 3, true)]
+    public void A_whole_stage_scrolled_in_one_pass_is_the_stage_whose_pieces_move_themselves(int stage, int seed, bool unevenFrames)
     {
         using var data = new TempFolder();
         using var otherData = new TempFolder();
         using var log = new Log(new StringWriter(), null);
-        using var scrolled = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), stage - 1, 0, seed, log);
-        using var stepped = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(otherData.Path), stage - 1, 0, seed, log);
+
+        // On a window's uneven frames a frame holds none, one or several physics steps, and the bot looks between them.
+        FrameClock Clock() => unevenFrames ? FrameClock.Window(seed) : FrameClock.Fixed;
+        using var scrolled = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), stage - 1, 0, seed, log) { Clock = Clock() };
+        using var stepped = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(otherData.Path), stage - 1, 0, seed, log) { Clock = Clock() };
         stepped.Engine.Scroll.TakesOver = false;
         var mostScrolled = 0;
         for (var frame = 0; frame < 60 * 60 * 5 && (scrolled.Summary == null || stepped.Summary == null); frame++)
