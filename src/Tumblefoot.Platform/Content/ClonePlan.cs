@@ -65,11 +65,7 @@ internal sealed class ClonePlan
         var p = 0;
         for (var i = 0; i < nodes.Length; i++)
         {
-            var source = nodes[i].Source;
-            var copy = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
-            copy.SetActiveSelfSilently(source.ActiveSelf);
-            copy.Transform.LocalPosition = source.Transform.LocalPosition;
-            copy.Transform.LocalScale = source.Transform.LocalScale;
+            var copy = ObjectCloner.CopyObject(engine, nodes[i].Source);
             if (nodes[i].Parent >= 0)
             {
                 made[nodes[i].Parent].Transform.AddChildDirect(copy.Transform);

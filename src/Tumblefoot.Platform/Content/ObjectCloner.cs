@@ -72,10 +72,7 @@ internal static class ObjectCloner
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static GameObject CopyTree(Engine.Engine? engine, GameObject source, GameObject? parent, Dictionary<object, object> map)
     {
-        var copy = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
-        copy.SetActiveSelfSilently(source.ActiveSelf);
-        copy.Transform.LocalPosition = source.Transform.LocalPosition;
-        copy.Transform.LocalScale = source.Transform.LocalScale;
+        var copy = CopyObject(engine, source);
         parent?.Transform.AddChildDirect(copy.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
@@ -90,6 +87,17 @@ internal static class ObjectCloner
             CopyTree(engine, source.Transform.GetChild(i).GameObject, copy, map);
         }
 
+        return copy;
+    }
+
+    /// <summary>One object of a tree, without its components, children or parent: name, tag, layer, activity and place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static GameObject CopyObject(Engine.Engine? engine, GameObject source)
+    {
+        var copy = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
         return copy;
     }
 
