@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tumblefoot.Reliability.Tests.Support;
 
-/// <summary>Entries that are not regular files, put where a replay is looked for.</summary>
+/// <summary>Entries that are not regular files (or far too large ones), put where the game reads a file: a replay, the preferences, a saved game.</summary>
 public enum Special
 {
     NamedPipe,
