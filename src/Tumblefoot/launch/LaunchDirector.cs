@@ -227,7 +227,7 @@ public sealed class LaunchDirector : Behaviour
         }
         else
         {
-            Engine.Scenes.LoadScene("_Scenes/Menu");
+            Engine.Scenes.LoadScene(SceneNames.Menu);
         }
     }
 
