@@ -31,7 +31,7 @@ public sealed class AutoPilot : Pilot
             Lookout.Stood(feet);
 
             // A second push before take-off would add to the first one and throw the character far too high.
-            if (Time.Time - jumpedAt > TakeOffTime && (Lookout.EdgeAhead(feet, speed) || Lookout.WallAhead(feet, speed) || Lookout.DangerAhead(feet, speed)))
+            if (Time.Time - jumpedAt > TakeOffTime && Lookout.TroubleAhead(feet, speed))
             {
                 Jump();
             }
@@ -80,9 +80,6 @@ public sealed class AutoPilot : Pilot
     private void Jump()
     {
         jumpedAt = Time.Time;
-        if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
-        {
-            Player.OnJump();
-        }
+        PressJump();
     }
 }

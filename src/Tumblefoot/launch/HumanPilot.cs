@@ -50,7 +50,7 @@ public sealed class HumanPilot : Pilot
             pressAt = null;
             if (!pressMissed)
             {
-                Press();
+                PressJump();
                 return;
             }
 
@@ -85,7 +85,7 @@ public sealed class HumanPilot : Pilot
         {
             var there = new Vector2(feet.X + scrolled, feet.Y);
             Lookout.Gather(there, speed, view: View());
-            return Lookout.EdgeAhead(there, speed) || Lookout.WallAhead(there, speed) || Lookout.DangerAhead(there, speed);
+            return Lookout.TroubleAhead(there, speed);
         }
 
         // In the air the player knows the arc of its own jump: where it will be, or where it will have landed and
@@ -98,7 +98,7 @@ public sealed class HumanPilot : Pilot
         if (rise < 0f && Lookout.GroundTop(arc.X, MathF.Max(feet.Y, arc.Y), arc.Y) is { } top)
         {
             var landed = new Vector2(arc.X, top);
-            return Lookout.EdgeAhead(landed, speed) || Lookout.WallAhead(landed, speed) || Lookout.DangerAhead(landed, speed);
+            return Lookout.TroubleAhead(landed, speed);
         }
 
         if (Player.JumpCount >= Player.maxJumpCount || rise >= RisingSpeed || Time.Time + after - airborneSince <= NearTopAfter)
@@ -120,13 +120,5 @@ public sealed class HumanPilot : Pilot
         var centre = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y);
         var half = new Vector2(camera.ViewWidth / 2f, camera.ViewHeight / 2f);
         return (centre - half, centre + half);
-    }
-
-    private void Press()
-    {
-        if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
-        {
-            Player.OnJump();
-        }
     }
 }

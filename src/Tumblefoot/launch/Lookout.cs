@@ -120,6 +120,9 @@ public sealed class Lookout
         gathered = Gathered.Nothing;
     }
 
+    /// <summary>An edge, a wall or an enemy ahead of these feet: what asks for a jump from the ground.</summary>
+    public bool TroubleAhead(Vector2 feet, float speed) => EdgeAhead(feet, speed) || WallAhead(feet, speed) || DangerAhead(feet, speed);
+
     public bool EdgeAhead(Vector2 feet, float speed)
     {
         GatherNear(feet, speed);

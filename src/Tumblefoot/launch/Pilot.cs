@@ -43,6 +43,15 @@ public abstract class Pilot : Behaviour
     /// <summary>One look at the run going on; the character has its body.</summary>
     protected abstract void Decide(CurrentGame run);
 
+    /// <summary>A press of the jump, kept on the run's tape as the bot's (at its physics step when made between two).</summary>
+    protected void PressJump()
+    {
+        if (RunTape.Passes(Engine, Time.InFixedStep ? RunAction.BotStepJump : RunAction.BotJump))
+        {
+            Player.OnJump();
+        }
+    }
+
     private void Look()
     {
         var run = Engine.TryGameState()?.currentGameStatus;
