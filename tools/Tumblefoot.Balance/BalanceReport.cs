@@ -63,7 +63,7 @@ public static class BalanceReport
             foreach (var f in Figures(results, [stage]))
             {
                 var pebbo = GroupStats.Of(BalanceTables.At(results, f.Bot, stage, 1).Where(r => r.Job.Character == 0).ToArray());
-                md.AppendLine(F($"| {stage + 1} | {f.Bot} | {Percent(pebbo.WinRate)} | {Percent(f.LevelOneWinRate)} | {Level(f.HalfWinLevel)} | {Level(f.NineInTenLevel)} | {(f.GoldToHalfWin is { } g ? g.ToString("N0", CultureInfo.InvariantCulture) : "–")} | {(f.RunsToEarn is { } r ? Runs(r) : "–")} | {(f.BossFightSeconds is { } s ? s.ToString("0", CultureInfo.InvariantCulture) : "–")} | {f.LargestStep:0} |"));
+                md.AppendLine(F($"| {stage + 1} | {f.Bot} | {Percent(pebbo.WinRate)} | {Percent(f.LevelOneWinRate)} | {StageFigures.Level(f.HalfWinLevel)} | {StageFigures.Level(f.NineInTenLevel)} | {(f.GoldToHalfWin is { } g ? g.ToString("N0", CultureInfo.InvariantCulture) : "–")} | {(f.RunsToEarn is { } r ? Runs(r) : "–")} | {(f.BossFightSeconds is { } s ? s.ToString("0", CultureInfo.InvariantCulture) : "–")} | {f.LargestStep:0} |"));
             }
         }
 
@@ -151,8 +151,6 @@ public static class BalanceReport
         results.Where(r => r.Job.BotName == bot && r.Job.Stage == stage && r.Job.Character == character && r.Job.Levels.SequenceEqual(levels)).ToArray();
 
     private static RunResult[] Of(IReadOnlyList<RunResult> results, string bot) => results.Where(r => r.Job.BotName == bot).ToArray();
-
-    private static string Level(int? level) => level?.ToString(CultureInfo.InvariantCulture) ?? "above " + BalancePlan.Ladder[^1];
 
     private static string Show(Spread s) => F($"{s.Mean:N0} ± {s.Deviation:N0}");
 

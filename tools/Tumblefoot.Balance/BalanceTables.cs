@@ -69,11 +69,13 @@ public sealed record StageFigures(
     double? BossFightSeconds,
     double LargestStep)
 {
+    /// <summary>A level of the ladder, or where none of it was enough.</summary>
+    public static string Level(int? level) => level?.ToString(CultureInfo.InvariantCulture) ?? "above " + BalancePlan.Ladder[^1].ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The figures as the one line the tool prints for them.</summary>
     public string Line()
     {
         var c = CultureInfo.InvariantCulture;
-        string Level(int? level) => level?.ToString(c) ?? "above " + BalancePlan.Ladder[^1].ToString(c);
         return string.Create(c, $"balance {Bot} stage {Stage + 1}: level-1 win % {LevelOneWinRate * 100:0}, half-win level {Level(HalfWinLevel)}, nine-in-ten level {Level(NineInTenLevel)}, gold to level {Level(HalfWinLevel)} {(GoldToHalfWin is { } g ? g.ToString(c) : "unknown")}, stage-1 runs to earn it {(RunsToEarn is { } r && !double.IsInfinity(r) ? r.ToString("0.0", c) : "never")}");
     }
 }
