@@ -10,28 +10,23 @@ namespace Tumblefoot.Platform.Services.Games.Online;
 /// </summary>
 internal sealed class OnlineAccounts
 {
+    // Names and their secrets, under a hundred bytes each.
+    private const int MaxBytes = 1 << 20;
+
     private readonly string file;
     private readonly object gate = new();
     private State state = new();
 
     public OnlineAccounts(string profileFolder, Uri server)
     {
-        file = Path.Combine(profileFolder, "games-online-" + FileTag(server) + ".json");
-        try
+        file = ServerFile.PathOf(profileFolder, server, "online");
+
+        // None read: the player signs in again (a new account, since the secret went with the file).
+        if (ServerFile.Read<State>(file, MaxBytes) is { } read)
         {
-            if (File.Exists(file) && JsonSerializer.Deserialize<State>(File.ReadAllBytes(file), GamesWire.Json) is { } read)
-            {
-                state = Valid(read);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // Forgotten: the player signs in again (a new account, since the secret went with the file).
+            state = Valid(read);
         }
     }
-
-    /// <summary>Names the profile's files of one server: accounts on a test server never mix with real ones.</summary>
-    public static string FileTag(Uri server) => string.Concat(server.Authority.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
 
     public string Player
     {

@@ -16,6 +16,9 @@ internal sealed class Outbox : IDisposable
     private static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(60);
 
+    // Runs waiting while the server is away have no count limit, so the bound is only far past any real outbox.
+    private const int MaxBytes = 512 << 20;
+
     private readonly string file;
     private readonly Func<OutboxEntry, Answer> send;
     private readonly object gate = new();
@@ -31,19 +34,11 @@ internal sealed class Outbox : IDisposable
 
     public Outbox(string profileFolder, Uri server, Func<OutboxEntry, Answer> send)
     {
-        file = Path.Combine(profileFolder, "games-outbox-" + OnlineAccounts.FileTag(server) + ".json");
+        file = ServerFile.PathOf(profileFolder, server, "outbox");
         this.send = send;
-        try
-        {
-            if (File.Exists(file) && JsonSerializer.Deserialize<List<OutboxEntry>>(File.ReadAllBytes(file), GamesWire.Json) is { } kept)
-            {
-                entries.AddRange(kept.Where(e => e is { Key: not null, Player: not null, Method: not null, Path: not null, Body: not null }));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // A damaged outbox is dropped: the next save and the next run's reports send everything again.
-        }
+
+        // A damaged outbox is dropped: the next save and the next run's reports send everything again.
+        entries.AddRange((ServerFile.Read<List<OutboxEntry>>(file, MaxBytes) ?? []).Where(e => e is { Key: not null, Player: not null, Method: not null, Path: not null, Body: not null }));
     }
 
     /// <summary>Writes waiting, for tests and the log.</summary>

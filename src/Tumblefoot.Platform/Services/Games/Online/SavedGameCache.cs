@@ -10,26 +10,21 @@ namespace Tumblefoot.Platform.Services.Games.Online;
 /// </summary>
 internal sealed class SavedGameCache
 {
+    // A saved game per account and name, each at most the server's bound (in base64).
+    private const int MaxBytes = 16 << 20;
+
     private readonly string file;
     private readonly object gate = new();
     private readonly Dictionary<string, SavedGameReply> games = new(StringComparer.Ordinal);
 
     public SavedGameCache(string profileFolder, Uri server)
     {
-        file = Path.Combine(profileFolder, "games-saves-" + OnlineAccounts.FileTag(server) + ".json");
-        try
+        file = ServerFile.PathOf(profileFolder, server, "saves");
+
+        // None read, nothing known: the next open asks the server.
+        foreach (var (key, game) in (ServerFile.Read<Dictionary<string, SavedGameReply>>(file, MaxBytes) ?? []).Where(g => g.Value is { Data: not null, Description: not null }))
         {
-            if (File.Exists(file) && JsonSerializer.Deserialize<Dictionary<string, SavedGameReply>>(File.ReadAllBytes(file), GamesWire.Json) is { } kept)
-            {
-                foreach (var (key, game) in kept.Where(g => g.Value is { Data: not null, Description: not null }))
-                {
-                    games[key] = game;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // Nothing known: the next open asks the server.
+            games[key] = game;
         }
     }
 
