@@ -39,7 +39,7 @@ public static class BalanceWorker
                 }
 
                 // Looked for twice a second: the fight's length is wanted to the second, and the look is not free.
-                if (bossCameAt == null && run.Frames % (FramesPerSecond / 2) == 0 && BossHasCome(run))
+                if (bossCameAt == null && run.Frames % (FramesPerSecond / 2) == 0 && run.BossHasCome)
                 {
                     bossCameAt = run.Engine.Time.Time;
                 }
@@ -74,7 +74,4 @@ public static class BalanceWorker
 
         return Directory.CreateTempSubdirectory("tumblefoot-balance-");
     }
-
-    private static bool BossHasCome(AutoplayRun run) =>
-        run.InStage && run.Engine.FindObjectOfType<MapManager>() is { createBoss: false };
 }

@@ -64,6 +64,9 @@ public sealed class AutoplayRun : IDisposable
     /// <summary>Whether the stage scene is the one running.</summary>
     public bool InStage => engine.Scenes.ActiveScene.Name == SceneNames.Stage;
 
+    /// <summary>Whether the stage's boss has come in: its map has called it.</summary>
+    public bool BossHasCome => InStage && engine.FindObjectOfType<MapManager>() is { createBoss: false };
+
     public void Step()
     {
         engine.Step(Clock.Next());

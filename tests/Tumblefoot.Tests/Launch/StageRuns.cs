@@ -53,7 +53,7 @@ public sealed class StageRuns
             using var log = new Log(lines, null);
             using var run = new AutoplayRun(RepositoryPaths.Assets, new DataFolders(data.Path), row.Stage - 1, 0, row.Seed, log) { Clock = ClockOf(row.Clock, row.Seed) };
             var summary = row.Stage == 1 ? run.PlayToEnd(FrameBudget) : PlayUntilTheBossComes(run);
-            result.SetResult((summary, summary is { BossReached: true } || BossHasCome(run), string.Join('\n', lines.ToString().Split('\n').TakeLast(30))));
+            result.SetResult((summary, summary is { BossReached: true } || run.BossHasCome, string.Join('\n', lines.ToString().Split('\n').TakeLast(30))));
         }
         catch (Exception e)
         {
@@ -63,14 +63,11 @@ public sealed class StageRuns
 
     private static RunSummary? PlayUntilTheBossComes(AutoplayRun run)
     {
-        while (run.Summary == null && run.Frames < FrameBudget && !BossHasCome(run))
+        while (run.Summary == null && run.Frames < FrameBudget && !run.BossHasCome)
         {
             run.Step();
         }
 
         return run.Summary;
     }
-
-    private static bool BossHasCome(AutoplayRun run) =>
-        run.InStage && run.Engine.Find("MapManager")?.GetComponent<MapManager>() is { createBoss: false };
 }
