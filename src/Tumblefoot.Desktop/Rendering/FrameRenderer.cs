@@ -79,7 +79,7 @@ public sealed class FrameRenderer : IDisposable, IRenderBackend
         }
         else
         {
-            atlas.TryGet(sprite, out _);
+            atlas.PlaceIfReady(sprite);
         }
     }
 

@@ -66,23 +66,19 @@ public sealed class SpriteAtlas : IDisposable
         return Take(sprite, rasterising[sprite].Result);
     }
 
-    /// <summary>The sprite's place if its pixels are ready (a frame that must not wait draws without the others).</summary>
-    public bool TryGet(Sprite sprite, out AtlasEntry? entry)
+    /// <summary>Puts the sprite in place if its pixels are ready, else starts them (a frame that must not wait draws without the others).</summary>
+    public void PlaceIfReady(Sprite sprite)
     {
-        if (entries.TryGetValue(sprite, out entry))
+        if (entries.ContainsKey(sprite))
         {
-            return true;
+            return;
         }
 
         Prepare(sprite);
-        var task = rasterising[sprite];
-        if (!task.IsCompleted)
+        if (rasterising[sprite] is { IsCompleted: true } task)
         {
-            return false;
+            Take(sprite, task.Result);
         }
-
-        entry = Take(sprite, task.Result);
-        return true;
     }
 
     /// <summary>The sprite's place if it is in the atlas already; nothing is rasterised or uploaded.</summary>
