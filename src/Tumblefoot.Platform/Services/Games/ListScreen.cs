@@ -21,8 +21,8 @@ public sealed class ListScreen : Behaviour
             var ranked = b.Value.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
             var rank = ranked.FindIndex(p => p.Key == player);
             var best = ranked[0];
-            var mine = rank < 0 ? "-" : Fill(engine, ScreenWord.Rank, ranked[rank].Value.ToString("N0", CultureInfo.CurrentCulture), rank + 1, ranked.Count);
-            return Fill(engine, ScreenWord.LeaderboardRow, b.Key, mine, best.Key, best.Value.ToString("N0", CultureInfo.CurrentCulture));
+            var mine = rank < 0 ? "-" : ScreenWords.Filled(engine, ScreenWord.Rank, ranked[rank].Value.ToString("N0", CultureInfo.CurrentCulture), rank + 1, ranked.Count);
+            return ScreenWords.Filled(engine, ScreenWord.LeaderboardRow, b.Key, mine, best.Key, best.Value.ToString("N0", CultureInfo.CurrentCulture));
         });
         return Show(engine, "GamesServiceLeaderboards", ScreenWord.Leaderboards, rows.DefaultIfEmpty(ScreenWords.Text(engine, ScreenWord.NoScores)).ToList());
     }
@@ -36,14 +36,11 @@ public sealed class ListScreen : Behaviour
 
     public void OnClose() => Destroy(GameObject);
 
-    private static string Fill(Engine.Engine engine, ScreenWord word, params object[] values) =>
-        string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(engine, word), values);
-
     private static ListScreen Show(Engine.Engine engine, string name, ScreenWord title, List<string> rows)
     {
         var (root, panel) = ScreenParts.Screen(engine, name, "panel_large", new Vector2(1200f, 800f));
         var screen = root.AddComponent<ListScreen>();
-        var shown = rows.Count > MaxRows ? rows.Take(MaxRows - 1).Append(Fill(engine, ScreenWord.More, rows.Count - MaxRows + 1)).ToList() : rows;
+        var shown = rows.Count > MaxRows ? rows.Take(MaxRows - 1).Append(ScreenWords.Filled(engine, ScreenWord.More, rows.Count - MaxRows + 1)).ToList() : rows;
         screen.Rows = shown;
         var font = ScreenWords.Font(engine);
         ScreenParts.Label(engine, panel, ScreenWords.Text(engine, title), new Vector2(0f, 318f), new Vector2(1000f, 110f), 52f, font: font);

@@ -1,8 +1,9 @@
+using System.Globalization;
 using Tumblefoot.Platform.Ui;
 
 namespace Tumblefoot.Platform.Services.Games;
 
-/// <summary>A word or line of the games service's own screens; those with {0} places are filled in by the screen.</summary>
+/// <summary>A word or line of the games service's own screens; those with {0} places are filled in by <see cref="ScreenWords.Filled"/>.</summary>
 public enum ScreenWord
 {
     SignInTitle,
@@ -58,6 +59,10 @@ public interface IScreenWords
 internal static class ScreenWords
 {
     public static string Text(Engine.Engine engine, ScreenWord word) => engine.Services.TryGet<IScreenWords>()?.Text(word) ?? English(word);
+
+    /// <summary>A word with its {0} places filled in, numbers as the player writes them.</summary>
+    public static string Filled(Engine.Engine engine, ScreenWord word, params object[] values) =>
+        string.Format(CultureInfo.CurrentCulture, Text(engine, word), values);
 
     public static Font? Font(Engine.Engine engine) => engine.Services.TryGet<IScreenWords>()?.Font ?? engine.Resources.Load<Font>("Fonts/English");
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tumblefoot.Platform.Engine;
 using Tumblefoot.Platform.Ui;
@@ -67,7 +66,7 @@ public sealed class SignInScreen : Behaviour
         var name = nameField?.Value.Trim() ?? "";
         if (!AccountName.IsValid(name))
         {
-            message!.Value = string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(Engine, ScreenWord.AccountNameRule), AccountName.MaxLength);
+            message!.Value = ScreenWords.Filled(Engine, ScreenWord.AccountNameRule, AccountName.MaxLength);
             return;
         }
 

@@ -85,7 +85,7 @@ public sealed class OnlineBoardScreen : Behaviour
     {
         if (boards.Length == 0)
         {
-            title.Value = Word(ScreenWord.ServerAway);
+            title.Value = ScreenWords.Filled(Engine, ScreenWord.ServerAway);
             return;
         }
 
@@ -111,7 +111,7 @@ public sealed class OnlineBoardScreen : Behaviour
         var lines = new List<(string Text, long Run)>();
         if (reply == null)
         {
-            lines.Add((Word(ScreenWord.ServerAway), 0));
+            lines.Add((ScreenWords.Filled(Engine, ScreenWord.ServerAway), 0));
         }
         else
         {
@@ -125,12 +125,12 @@ public sealed class OnlineBoardScreen : Behaviour
 
             if (reply.Top.Count == 0)
             {
-                lines.Add((Word(ScreenWord.NoScores), 0));
+                lines.Add((ScreenWords.Filled(Engine, ScreenWord.NoScores), 0));
             }
 
             if (reply.Pending is { } pending)
             {
-                lines.Add((pending.State == GamesWire.Pending ? Word(ScreenWord.RunPending) : Word(ScreenWord.RunRefused, pending.Reason), 0));
+                lines.Add((pending.State == GamesWire.Pending ? ScreenWords.Filled(Engine, ScreenWord.RunPending) : ScreenWords.Filled(Engine, ScreenWord.RunRefused, pending.Reason), 0));
             }
         }
 
@@ -142,16 +142,14 @@ public sealed class OnlineBoardScreen : Behaviour
             ScreenParts.Label(Engine, rows.Transform, lines[i].Text, new Vector2(-60f, y), new Vector2(960f, RowHeight), 26f, TextAnchor.MiddleLeft, font);
             if (lines[i].Run > 0)
             {
-                var watch = ScreenParts.Button(Engine, rows.Transform, "green", Word(ScreenWord.Watch), new Vector2(480f, y), new Vector2(150f, RowHeight - 4f), GameObject, "", font);
+                var watch = ScreenParts.Button(Engine, rows.Transform, "green", ScreenWords.Filled(Engine, ScreenWord.Watch), new Vector2(480f, y), new Vector2(150f, RowHeight - 4f), GameObject, "", font);
                 watch.GameObject.AddComponent<WatchChoice>().Bind(this, i);
             }
         }
     }
 
     private string Line(BoardEntry e) =>
-        "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + "   " + (e.Player == player ? Word(ScreenWord.You, e.Player) : e.Player) + "   " + e.Score.ToString("N0", CultureInfo.CurrentCulture);
-
-    private string Word(ScreenWord word, params object[] values) => string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(Engine, word), values);
+        "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + "   " + (e.Player == player ? ScreenWords.Filled(Engine, ScreenWord.You, e.Player) : e.Player) + "   " + e.Score.ToString("N0", CultureInfo.CurrentCulture);
 }
 
 /// <summary>One watch button of the leaderboard screen.</summary>

@@ -213,7 +213,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         }
 
         var body = JsonSerializer.SerializeToUtf8Bytes(new ProgressRequest(percent), GamesWire.Json);
-        Write("progress:" + achievementId + ":" + percent.ToString("R", System.Globalization.CultureInfo.InvariantCulture), HttpMethod.Post, "/v1/achievements/" + Uri.EscapeDataString(achievementId), body, answer => () => completion(answer.Ok));
+        Write("progress:" + achievementId + ":" + percent.ToString("R", CultureInfo.InvariantCulture), HttpMethod.Post, "/v1/achievements/" + Uri.EscapeDataString(achievementId), body, answer => () => completion(answer.Ok));
     }
 
     public void ShowLeaderboards()
@@ -315,7 +315,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
 
             if (!GamesWire.IsAccountName(chosen))
             {
-                ShowSignIn(string.Format(CultureInfo.CurrentCulture, ScreenWords.Text(engine, ScreenWord.OnlineNameRule), GamesWire.AccountNameMin, GamesWire.AccountNameMax), completion);
+                ShowSignIn(ScreenWords.Filled(engine, ScreenWord.OnlineNameRule, GamesWire.AccountNameMin, GamesWire.AccountNameMax), completion);
                 return;
             }
 
