@@ -123,14 +123,14 @@ public sealed class Lookout
     /// <summary>An edge, a wall or an enemy ahead of these feet: what asks for a jump from the ground.</summary>
     public bool TroubleAhead(Vector2 feet, float speed) => EdgeAhead(feet, speed) || WallAhead(feet, speed) || DangerAhead(feet, speed);
 
-    public bool EdgeAhead(Vector2 feet, float speed)
+    private bool EdgeAhead(Vector2 feet, float speed)
     {
         GatherNear(feet, speed);
         return !Any(new Vector2(feet.X + EdgeAheadBy + (speed * EdgeLead), feet.Y - EdgeDown), EdgeRadius, player.whatIsGound);
     }
 
     /// <summary>The side of a piece within a jump's rise ahead: solid, so it has to be cleared from above (a one-way ledge is no wall).</summary>
-    public bool WallAhead(Vector2 feet, float speed)
+    private bool WallAhead(Vector2 feet, float speed)
     {
         GatherNear(feet, speed);
         var reach = WallReach(speed);
