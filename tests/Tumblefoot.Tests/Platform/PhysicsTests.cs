@@ -416,6 +416,32 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_arriving_at_a_body_standing_on_a_floor_pushes_it_back_and_never_lifts_it()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        engine.CreateObject("Floor").AddComponent(new BoxCollider2D { Size = new Vector2(40, 0.5f) });
+        var wall = engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(4, 1.25f, 0);
+        var wallBox = new BoxCollider2D { Size = new Vector2(1, 2) };
+        wall.AddComponent(wallBox);
+        var body = Body(engine, new Vector3(0, 0.75f, 0), Vector2.Zero);
+        var bodyBox = body.GetComponent<BoxCollider2D>()!;
+
+        for (var i = 0; i < 60; i++)
+        {
+            // Moved once a physics step, as the world moves it.
+            wall.Transform.Position -= new Vector3(0.1f, 0, 0);
+            host.Step(GameTime.FixedStep);
+            Assert.InRange(body.Transform.Position.Y, 0.74f, 0.76f);
+            Assert.False(bodyBox.Bounds.Overlaps(wallBox.Bounds), "inside the wall at step " + i + ": " + body.Transform.Position);
+        }
+
+        Assert.True(body.Transform.Position.X < -1f, "pushed back: " + body.Transform.Position);
+    }
+
+    [Fact]
     public void Ground_placed_around_a_falling_body_held_in_x_lets_it_fall_past_never_resting_inside()
     {
         // A tile placed where a dropped slime is already falling: a surface block round the body's lower half (too
