@@ -7,9 +7,8 @@ using Tumblefoot.Server.Safety;
 namespace Tumblefoot.Server.Saves;
 
 /// <summary>
-/// Saved games by name, one row each per account. A commit is decided under the row's lock with the same rule as the
-/// local cloud: a version committed by another writer since this one opened is a conflict, and under the played-time
-/// strategy the stored version stays unless the new one has played longer.
+/// Saved games by name, one row each per account. A commit is decided under the row's lock by the same
+/// <see cref="CommitRule"/> as the local cloud's.
 /// </summary>
 public static class SaveEndpoints
 {
@@ -82,8 +81,8 @@ public static class SaveEndpoints
             (version, played, description, writer) = (row.GetInt64(0), row.GetInt64(1), row.GetString(2), row.GetString(3));
         }
 
-        var conflict = version != request.OpenedVersion && !(request.Writer.Length > 0 && writer == request.Writer);
-        if (conflict && request.Strategy == ConflictResolutionStrategy.UseLongestPlaytime && played >= request.PlayedMilliseconds)
+        var (conflict, keepStored) = CommitRule.Decide(version, writer, played, request.OpenedVersion, request.Writer, request.Strategy, request.PlayedMilliseconds);
+        if (keepStored)
         {
             await transaction.CommitAsync(cancel);
             return Replies.Ok(new CommitReply(version, played, description, Conflict: true));

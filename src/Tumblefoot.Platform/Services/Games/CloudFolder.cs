@@ -52,10 +52,9 @@ public sealed class CloudFolder
     }
 
     /// <summary>
-    /// Writes a new version opened as <paramref name="openedVersion"/>. If another writer committed since, that is a
-    /// conflict: the strategy decides which of the two stays (a tie keeps the stored one, which its writer had seen),
-    /// and <see cref="CommitResult.Conflict"/> says so. A writer's own later commit is no conflict: it knew that
-    /// version. A damaged current version is set aside first.
+    /// Writes a new version opened as <paramref name="openedVersion"/>, unless <see cref="CommitRule"/> keeps the stored
+    /// one; <see cref="CommitResult.Conflict"/> says whether another writer committed since. A damaged current version
+    /// is set aside first.
     /// </summary>
     /// <param name="writer">Who commits (one games-service session); empty for an unnamed writer.</param>
     public CommitResult CommitGame(string player, string name, long openedVersion, ConflictResolutionStrategy strategy, SavedGameUpdate update, byte[] data, string writer = "")
@@ -64,8 +63,8 @@ public sealed class CloudFolder
         using var held = Lock();
         var file = SaveFile(player, name);
         var (current, damaged) = ReadGameUnlocked(file);
-        var conflict = current.Version != openedVersion && !(writer.Length > 0 && current.Writer == writer);
-        if (conflict && strategy == ConflictResolutionStrategy.UseLongestPlaytime && current.TotalTimePlayed >= update.TotalTimePlayed)
+        var (conflict, keepStored) = CommitRule.Decide(current.Version, current.Writer, current.TotalTimePlayed, openedVersion, writer, strategy, update.TotalTimePlayed);
+        if (keepStored)
         {
             return new CommitResult(current, Conflict: true);
         }
