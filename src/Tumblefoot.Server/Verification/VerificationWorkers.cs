@@ -40,7 +40,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            // Dedicated threads: a run takes a core for tens of milliseconds, and the game keeps its state per thread.
+            // Dedicated threads: a run takes a core for tens of milliseconds, and each worker steps an engine of its own.
             var thread = new Thread(Work) { IsBackground = true, Name = "verify-" + i };
             threads.Add(thread);
             thread.Start();
