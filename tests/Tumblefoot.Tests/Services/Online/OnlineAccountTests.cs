@@ -40,7 +40,7 @@ public sealed class OnlineAccountTests(OnlineServer server)
             var wrong = await http.PostAsJsonAsync("/v1/sessions", new SignInRequest(name, NewSecret()), GamesWire.Json);
             Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
             var forged = new HttpRequestMessage(HttpMethod.Get, "/v1/achievements");
-            forged.Headers.Authorization = new("Bearer", http.DefaultRequestHeaders.Authorization!.Parameter![..^2] + "AA");
+            forged.Headers.Authorization = new("Bearer", Forged(http.DefaultRequestHeaders.Authorization!.Parameter!));
             Assert.Equal(HttpStatusCode.Unauthorized, (await http.SendAsync(forged)).StatusCode);
             Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/v1/achievements")).StatusCode);
 
@@ -54,6 +54,13 @@ public sealed class OnlineAccountTests(OnlineServer server)
             Assert.DoesNotContain(secret, printed, StringComparison.Ordinal);
             Assert.DoesNotContain(http.DefaultRequestHeaders.Authorization.Parameter!, printed, StringComparison.Ordinal);
         }
+    }
+
+    // One whole character of the signature changed: the last ones carry padding bits and may decode to the same bytes.
+    private static string Forged(string token)
+    {
+        var at = token.IndexOf('.', StringComparison.Ordinal) + 1;
+        return token[..at] + (token[at] == 'A' ? 'B' : 'A') + token[(at + 1)..];
     }
 
     [Fact]
