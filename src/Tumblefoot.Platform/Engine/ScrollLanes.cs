@@ -61,8 +61,8 @@ internal sealed class ScrollLanes
     /// <summary>Whether the object is to be destroyed once the game time is <paramref name="now"/>.</summary>
     public bool ExpiresBy(int slot, float now) => lanes[Until][slot] < now;
 
-    /// <summary>Whether the object has a time to be destroyed at.</summary>
-    public bool Expires(int slot) => float.IsFinite(lanes[Until][slot]);
+    /// <summary>The game time after which the object is destroyed (infinite if never).</summary>
+    public float EndOf(int slot) => lanes[Until][slot];
 
     /// <summary>The boxes' four lanes, for a reader going through many slots (valid until the lanes grow).</summary>
     public BoxLanes Boxes => new(lanes[MinX], lanes[MinY], lanes[MaxX], lanes[MaxY]);
@@ -120,8 +120,5 @@ internal sealed class ScrollLanes
     private static void Store(float[] lane, int i, Vector<float> value) =>
         value.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), (nuint)i);
 
-    internal readonly record struct BoxLanes(float[] MinX, float[] MinY, float[] MaxX, float[] MaxY)
-    {
-        public Aabb this[int slot] => new(MinX[slot], MinY[slot], MaxX[slot], MaxY[slot]);
-    }
+    internal readonly record struct BoxLanes(float[] MinX, float[] MinY, float[] MaxX, float[] MaxY);
 }

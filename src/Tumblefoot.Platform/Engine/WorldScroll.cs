@@ -23,8 +23,9 @@ public sealed class WorldScroll
     private Func<float>? speed;
     private float nearDepth = 1f;
 
-    // How many of them have a time to be destroyed at.
-    private int expiring;
+    // No object here is to be destroyed before this game time (it may be earlier than the first one that is): the
+    // pass looks for the ones whose time is up only once it has come.
+    private float earliestEnd = float.PositiveInfinity;
 
     internal WorldScroll(Engine engine) => this.engine = engine;
 
@@ -102,7 +103,7 @@ public sealed class WorldScroll
         var mapped = collider is { SortIndex: >= 0 } ? collider : null;
         var (offset, half) = mapped?.Extents() ?? default;
         lanes.Set(slot, t.LocalPosition, t.Parent?.Position, offset, half, mapped?.Bounds ?? default, rightward, until);
-        expiring += float.IsFinite(until) ? 1 : 0;
+        earliestEnd = MathF.Min(earliestEnd, until);
 
         owners[slot] = new Owner(t, mover, mapped);
         t.EnterScroll(slot);
@@ -143,7 +144,6 @@ public sealed class WorldScroll
     {
         var slot = t.ScrollSlot;
         var owner = owners[slot];
-        expiring -= lanes.Expires(slot) ? 1 : 0;
         t.LeaveScroll(lanes.Local(slot));
         if (owner.Collider != null)
         {
@@ -181,7 +181,7 @@ public sealed class WorldScroll
         lanes.Step(Count, speed!(), nearDepth, dt);
         Passes++;
         engine.TransformChanges++;
-        if (expiring > 0)
+        if (earliestEnd < engine.Time.Time)
         {
             DestroyExpired();
         }
@@ -191,11 +191,21 @@ public sealed class WorldScroll
     private void DestroyExpired()
     {
         var now = engine.Time.Time;
+        earliestEnd = float.PositiveInfinity;
         for (var slot = Count - 1; slot >= 0; slot--)
         {
-            if (slot < Count && lanes.ExpiresBy(slot, now))
+            if (slot >= Count)
+            {
+                continue;
+            }
+
+            if (lanes.ExpiresBy(slot, now))
             {
                 engine.Destroy(owners[slot].Mover.GameObject);
+            }
+            else
+            {
+                earliestEnd = MathF.Min(earliestEnd, lanes.EndOf(slot));
             }
         }
     }

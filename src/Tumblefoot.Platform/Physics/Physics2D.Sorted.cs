@@ -67,20 +67,18 @@ public sealed partial class Physics2D
             }
         }
 
-        // Read into locals: the loop runs over every collider each step, and calls out only for the few that move
-        // on their own.
-        var scrolledBoxes = engine.Scroll.Boxes;
-        var list = sorted;
-        var box = boxes;
-        var scrolled = scrollOf;
-        var count = sortedCount;
+        // Spans over the live part, so that the loop over every collider each step reads without bounds checks; it
+        // calls out only for the few that move on their own, or to move one into its place.
+        var (minX, minY, maxX, maxY) = engine.Scroll.Boxes;
+        var list = sorted.AsSpan(0, sortedCount);
+        var box = boxes.AsSpan(0, sortedCount);
+        var scrolled = scrollOf.AsSpan(0, sortedCount);
         var rightmostMinX = float.NegativeInfinity;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < box.Length; i++)
         {
             // A scrolled collider's box comes from the scroll, without reading the collider or its object.
-            var c = list[i].Collider!;
             var slot = scrolled[i];
-            var b = slot >= 0 ? scrolledBoxes[slot] : c.Bounds;
+            var b = slot >= 0 ? new Aabb(minX[slot], minY[slot], maxX[slot], maxY[slot]) : OwnBox(list[i].Collider!);
             box[i] = b;
 
             // The insertion pass in the same loop: everything before this one has its new box and is in order, the
@@ -97,7 +95,7 @@ public sealed partial class Physics2D
             var width = b.MaxX - b.MinX;
             if (width > WideWidth && wideCount < wideColliders.Length)
             {
-                wideColliders[wideCount++] = c;
+                wideColliders[wideCount++] = list[i].Collider!;
                 continue;
             }
 
@@ -113,6 +111,10 @@ public sealed partial class Physics2D
 
         OrderRestored();
     }
+
+    // Out of the loop over every collider: working out a box from a transform is long, and needed for few.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Aabb OwnBox(Collider2D collider) => collider.Bounds;
 
     /// <summary>Shifts the colliders left over the gaps, with their boxes, flags and new numbers.</summary>
     private void CloseGaps()
