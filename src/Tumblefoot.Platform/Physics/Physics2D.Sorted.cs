@@ -26,8 +26,12 @@ public sealed partial class Physics2D
 
     // The widest of the others, and the wide ones by position in the list, left to right.
     private float narrowWidest;
-    private readonly Collider2D[] wideColliders = new Collider2D[8];
-    private readonly int[] wideAt = new int[8];
+    private const int WideRoom = 8;
+    private readonly Collider2D[] wideColliders = new Collider2D[WideRoom];
+    private readonly int[] wideAt = new int[WideRoom];
+
+    // The positions of the colliders that move themselves, found at each sort.
+    private int[] ownAt = new int[Room];
     private int wideCount;
 
     /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
@@ -67,39 +71,73 @@ public sealed partial class Physics2D
             }
         }
 
-        // Spans over the live part, so that the loop over every collider each step reads without bounds checks; it
-        // calls out only for the few that move on their own, or to move one into its place.
+        // Boxes first, in a loop that calls nothing, so that it keeps everything in registers: a scrolled collider's
+        // box comes from the scroll, without reading the collider or its object; the others and the wide ones are
+        // only noted by position here.
         var (minX, minY, maxX, maxY) = engine.Scroll.Boxes;
-        var list = sorted.AsSpan(0, sortedCount);
         var box = boxes.AsSpan(0, sortedCount);
         var scrolled = scrollOf.AsSpan(0, sortedCount);
-        var rightmostMinX = float.NegativeInfinity;
+        var own = ownAt;
+        var ownCount = 0;
+        var wideFound = 0;
         for (var i = 0; i < box.Length; i++)
         {
-            // A scrolled collider's box comes from the scroll, without reading the collider or its object.
             var slot = scrolled[i];
-            var b = slot >= 0 ? new Aabb(minX[slot], minY[slot], maxX[slot], maxY[slot]) : OwnBox(list[i].Collider!);
-            box[i] = b;
-
-            // The insertion pass in the same loop: everything before this one has its new box and is in order, the
-            // furthest right of them last.
-            if (rightmostMinX > b.MinX)
+            if (slot < 0)
             {
-                InsertIntoOrder(i);
-            }
-            else
-            {
-                rightmostMinX = b.MinX;
-            }
-
-            var width = b.MaxX - b.MinX;
-            if (width > WideWidth && wideCount < wideColliders.Length)
-            {
-                wideColliders[wideCount++] = list[i].Collider!;
+                own[ownCount++] = i;
                 continue;
             }
 
-            widest = width > widest ? width : widest;
+            var left = minX[slot];
+            var right = maxX[slot];
+            box[i] = new Aabb(left, minY[slot], right, maxY[slot]);
+            var width = right - left;
+            if (width > WideWidth && wideFound < WideRoom)
+            {
+                wideAt[wideFound++] = i;
+            }
+            else
+            {
+                widest = width > widest ? width : widest;
+            }
+        }
+
+        for (var k = 0; k < wideFound; k++)
+        {
+            wideColliders[wideCount++] = sorted[wideAt[k]].Collider!;
+        }
+
+        for (var k = 0; k < ownCount; k++)
+        {
+            var i = own[k];
+            var c = sorted[i].Collider!;
+            var b = c.Bounds;
+            box[i] = b;
+            var width = b.MaxX - b.MinX;
+            if (width > WideWidth && wideCount < WideRoom)
+            {
+                wideColliders[wideCount++] = c;
+            }
+            else
+            {
+                widest = width > widest ? width : widest;
+            }
+        }
+
+        // Then one insertion pass from the first box out of order, if any: the order barely changes from a step to the next.
+        var first = 1;
+        while (first < box.Length && box[first - 1].MinX <= box[first].MinX)
+        {
+            first++;
+        }
+
+        for (var i = first; i < box.Length; i++)
+        {
+            if (box[i - 1].MinX > box[i].MinX)
+            {
+                InsertIntoOrder(i);
+            }
         }
 
         narrowWidest = widest;
@@ -111,10 +149,6 @@ public sealed partial class Physics2D
 
         OrderRestored();
     }
-
-    // Out of the loop over every collider: working out a box from a transform is long, and needed for few.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static Aabb OwnBox(Collider2D collider) => collider.Bounds;
 
     /// <summary>Shifts the colliders left over the gaps, with their boxes, flags and new numbers.</summary>
     private void CloseGaps()

@@ -119,6 +119,7 @@ public sealed partial class Physics2D
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
             Array.Resize(ref scrollOf, sorted.Length);
+            Array.Resize(ref ownAt, sorted.Length);
         }
 
         membershipChanged = true;
