@@ -51,8 +51,11 @@ public abstract class Collider2D : Component
 
     internal int PhysicsId { get; set; } = -1;
 
+    /// <summary>Its number in the physics world while it is in it, -1 when not: the world keeps its place by it.</summary>
+    internal int PhysicsSlot { get; set; } = -1;
+
     /// <summary>Where it sits in the physics world's sorted list; -1 when not in it.</summary>
-    internal int SortIndex { get; set; } = -1;
+    internal int SortIndex => PhysicsSlot >= 0 ? Engine.Physics.PositionOf(PhysicsSlot) : -1;
 
     /// <summary>World bounds, kept until the transform moves or the shape changes.</summary>
     internal Aabb Bounds

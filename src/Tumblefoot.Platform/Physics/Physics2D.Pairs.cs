@@ -196,9 +196,9 @@ public sealed partial class Physics2D
         lookers.Clear();
         for (var i = 0; i < sortedCount; i++)
         {
-            if (((leftOut >> layers[i]) & 1) == 0 && sorted[i].Collider is { } c)
+            if (((leftOut >> layers[i]) & 1) == 0 && sorted[i] >= 0)
             {
-                lookers.Add(c);
+                lookers.Add(At(i));
             }
         }
     }
@@ -209,8 +209,8 @@ public sealed partial class Physics2D
     /// </summary>
     private void TryPair(int i, int j)
     {
-        var a = sorted[i].Collider!;
-        var b = sorted[j].Collider!;
+        var a = At(i);
+        var b = At(j);
         if (a.GameObject == b.GameObject || !(a is BoxCollider2D && b is BoxCollider2D ? boxes[i].Overlaps(boxes[j]) : a.Overlaps(b)))
         {
             return;

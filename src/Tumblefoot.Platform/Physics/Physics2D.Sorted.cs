@@ -11,7 +11,13 @@ public sealed partial class Physics2D
     // one wide zone does not make every query scan from far to the left.
     private const float WideWidth = 10f;
 
-    private Sorted[] sorted = new Sorted[Room];
+    // The list holds numbers, not colliders, so that moving one is a plain copy of an int: each collider has its
+    // number while it is in the world, and the list's position of each number is kept beside.
+    private int[] sorted = new int[Room];
+    private Collider2D?[] colliderOf = new Collider2D?[Room];
+    private int[] positionOf = new int[Room];
+    private readonly Stack<int> freeSlots = new(Room);
+    private int slotCount;
     private Aabb[] boxes = new Aabb[Room];
     private bool[] triggers = new bool[Room];
     private int[] layers = new int[Room];
@@ -64,7 +70,7 @@ public sealed partial class Physics2D
             Array.Clear(layerCounts);
             for (var i = 0; i < sortedCount; i++)
             {
-                var c = sorted[i].Collider!;
+                var c = At(i);
                 triggers[i] = c.IsTrigger;
                 layers[i] = c.GameObject.Layer;
                 layerCounts[layers[i]]++;
@@ -105,13 +111,13 @@ public sealed partial class Physics2D
 
         for (var k = 0; k < wideFound; k++)
         {
-            wideColliders[wideCount++] = sorted[wideAt[k]].Collider!;
+            wideColliders[wideCount++] = At(wideAt[k]);
         }
 
         for (var k = 0; k < ownCount; k++)
         {
             var i = own[k];
-            var c = sorted[i].Collider!;
+            var c = At(i);
             var b = c.Bounds;
             box[i] = b;
             var width = b.MaxX - b.MinX;
@@ -156,12 +162,13 @@ public sealed partial class Physics2D
         var write = 0;
         for (var read = 0; read < sortedCount; read++)
         {
-            if (sorted[read].Collider != null)
+            var id = sorted[read];
+            if (id >= 0)
             {
                 if (write != read)
                 {
-                    sorted[write] = sorted[read];
-                    sorted[write].Collider!.SortIndex = write;
+                    sorted[write] = id;
+                    positionOf[id] = write;
                     boxes[write] = boxes[read];
                     triggers[write] = triggers[read];
                     layers[write] = layers[read];
@@ -172,10 +179,14 @@ public sealed partial class Physics2D
             }
         }
 
-        Array.Clear(sorted, write, sortedCount - write);
         sortedCount = write;
         hasGaps = false;
     }
+
+    /// <summary>The collider at a position of the list (no gaps but between a removal and the next sort).</summary>
+    private Collider2D At(int i) => colliderOf[sorted[i]]!;
+
+    internal int PositionOf(int slot) => positionOf[slot];
 
     /// <summary>
     /// Every collider on the object and below it takes its current bounds into the sorted boxes (its width stays);
@@ -222,7 +233,7 @@ public sealed partial class Physics2D
     private void InsertIntoOrder(int i)
     {
         var box = boxes[i];
-        var item = sorted[i];
+        var id = sorted[i];
         var trigger = triggers[i];
         var layer = layers[i];
         var scrolled = scrollOf[i];
@@ -230,7 +241,7 @@ public sealed partial class Physics2D
         while (j >= 0 && boxes[j].MinX > box.MinX)
         {
             sorted[j + 1] = sorted[j];
-            sorted[j + 1].Collider!.SortIndex = j + 1;
+            positionOf[sorted[j + 1]] = j + 1;
             boxes[j + 1] = boxes[j];
             triggers[j + 1] = triggers[j];
             layers[j + 1] = layers[j];
@@ -238,8 +249,8 @@ public sealed partial class Physics2D
             j--;
         }
 
-        sorted[j + 1] = item;
-        item.Collider!.SortIndex = j + 1;
+        sorted[j + 1] = id;
+        positionOf[id] = j + 1;
         boxes[j + 1] = box;
         triggers[j + 1] = trigger;
         layers[j + 1] = layer;
@@ -355,10 +366,4 @@ public sealed partial class Physics2D
         }
     }
 
-    // A collider in a struct, so that moving one in the list is a plain copy: storing into an array of a base
-    // class would check each object's type.
-    private struct Sorted
-    {
-        public Collider2D? Collider;
-    }
 }

@@ -49,7 +49,7 @@ public sealed partial class Physics2D
             }
 
             // The layer kept beside the box decides before the collider is read.
-            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && sorted[i].Collider is { InDestroyedObject: false } c && c.OverlapsCircleAt(center, radius))
+            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.OverlapsCircleAt(center, radius))
             {
                 results.Add(c);
             }
@@ -89,7 +89,7 @@ public sealed partial class Physics2D
                 break;
             }
 
-            if (b.Touches(area) && mask.Contains(layers[i]) && sorted[i].Collider is { InDestroyedObject: false } c && c.GameObject != ignore)
+            if (b.Touches(area) && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.GameObject != ignore)
             {
                 if (count == into.Length)
                 {
@@ -115,6 +115,8 @@ public sealed partial class Physics2D
         if (sortedCount == sorted.Length)
         {
             Array.Resize(ref sorted, sorted.Length * 2);
+            Array.Resize(ref colliderOf, sorted.Length);
+            Array.Resize(ref positionOf, sorted.Length);
             Array.Resize(ref boxes, sorted.Length);
             Array.Resize(ref triggers, sorted.Length);
             Array.Resize(ref layers, sorted.Length);
@@ -123,9 +125,12 @@ public sealed partial class Physics2D
         }
 
         membershipChanged = true;
-        collider.SortIndex = sortedCount;
+        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        collider.PhysicsSlot = slot;
+        colliderOf[slot] = collider;
+        positionOf[slot] = sortedCount;
         scrollOf[sortedCount] = -1;
-        sorted[sortedCount++].Collider = collider;
+        sorted[sortedCount++] = slot;
         colliderCount++;
     }
 
@@ -138,9 +143,13 @@ public sealed partial class Physics2D
 
         // Leaves a gap, closed at the next sort, so removal never shifts the list.
         collider.Transform.CollidersInPhysics--;
-        sorted[collider.SortIndex].Collider = null;
-        scrollOf[collider.SortIndex] = -1;
-        collider.SortIndex = -1;
+        var slot = collider.PhysicsSlot;
+        var at = positionOf[slot];
+        sorted[at] = -1;
+        scrollOf[at] = -1;
+        colliderOf[slot] = null;
+        freeSlots.Push(slot);
+        collider.PhysicsSlot = -1;
         hasGaps = true;
         colliderCount--;
 
@@ -267,7 +276,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                var other = sorted[i].Collider!;
+                var other = At(i);
                 if (!moved.Overlaps(b) || !IsSolidFor(own, other, i))
                 {
                     continue;
@@ -331,7 +340,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                var other = sorted[i].Collider!;
+                var other = At(i);
                 if (!box.Overlaps(b) || !IsSolidFor(own, other, i) || other.IsOneWay)
                 {
                     continue;
@@ -375,7 +384,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                var other = sorted[i].Collider!;
+                var other = At(i);
                 if (middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY && IsSolidFor(own, other, i) && !other.IsOneWay)
                 {
                     return true;
@@ -405,9 +414,9 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                if (probe.Overlaps(b) && IsSolidFor(own, sorted[i].Collider!, i))
+                if (probe.Overlaps(b) && IsSolidFor(own, At(i), i))
                 {
-                    return sorted[i].Collider;
+                    return At(i);
                 }
             }
         }
@@ -419,7 +428,7 @@ public sealed partial class Physics2D
     /// The bounds of the collider at position i: a scrolled one's sorted box is its bounds (nothing else moves it in a
     /// step), read without its object; any other may have moved with a body since the sort.
     /// </summary>
-    private Aabb BoxAt(int i) => scrollOf[i] >= 0 ? boxes[i] : sorted[i].Collider!.Bounds;
+    private Aabb BoxAt(int i) => scrollOf[i] >= 0 ? boxes[i] : At(i).Bounds;
 
     // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.
     private bool IsSolidFor(Collider2D own, Collider2D other, int i) =>

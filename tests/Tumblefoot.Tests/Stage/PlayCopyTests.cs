@@ -163,7 +163,7 @@ public sealed class PlayCopyTests : IDisposable
     // Which object, where in the order of creation, drawing and the hook lists (a new copy comes later in all of them
     // either way), and room made ahead for number texts.
     private static bool IsBookkeeping(string field) =>
-        new[] { "gameObject", "Sequence", "HookSlots", "ListIndex", "SortIndex", "PhysicsId", "Order", "boundsVersion", "Hooks", "runsByCount" }
+        new[] { "gameObject", "Sequence", "HookSlots", "ListIndex", "PhysicsSlot", "PhysicsId", "Order", "boundsVersion", "Hooks", "runsByCount" }
             .Any(n => field == n || field == "<" + n + ">k__BackingField");
 
     private static string Value(GameObject root, object? value) => value switch
