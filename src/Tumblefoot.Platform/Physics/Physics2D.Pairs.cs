@@ -82,7 +82,7 @@ public sealed partial class Physics2D
         {
             // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
             // Walked back from it to where no narrow box can reach it, then the wide ones further left.
-            var from = a.MinX - narrowWidest;
+            var from = a.MinX - Reach(meets & leftOutMask);
             var p = m - 1;
             for (; p >= 0 && boxes[p].MinX >= from; p--)
             {

@@ -30,8 +30,16 @@ public sealed partial class Physics2D
     private long sortedAtChange = -1;
     private bool hasGaps;
 
-    // The widest of the others, and the wide ones by position in the list, left to right.
-    private float narrowWidest;
+    // A scrolled box keeps its width but for rounding, which moves it by far less than this while the world stays
+    // within a hundred thousand units of its middle.
+    private const float ScrolledWidthSlack = 1f / 64f;
+
+    // The widest of the others on each layer, scrolled ones (as wide as when the membership last changed or they
+    // came to the scroll, with the slack) and those moving on their own (as wide as at the last sort): a search on
+    // some layers looks back from its left edge only as far as their widest reaches. The wide ones follow by position
+    // in the list, left to right.
+    private readonly float[] scrolledWidest = new float[Engine.Layers.Count];
+    private readonly float[] ownWidest = new float[Engine.Layers.Count];
     private const int WideRoom = 8;
     private readonly Collider2D[] wideColliders = new Collider2D[WideRoom];
     private readonly int[] wideAt = new int[WideRoom];
@@ -63,7 +71,6 @@ public sealed partial class Physics2D
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
-        var widest = 0f;
         wideCount = 0;
         if (refreshFlags)
         {
@@ -98,14 +105,9 @@ public sealed partial class Physics2D
             var left = minX[slot];
             var right = maxX[slot];
             box[i] = new Aabb(left, minY[slot], right, maxY[slot]);
-            var width = right - left;
-            if (width > WideWidth && wideFound < WideRoom)
+            if (right - left > WideWidth && wideFound < WideRoom)
             {
                 wideAt[wideFound++] = i;
-            }
-            else
-            {
-                widest = width > widest ? width : widest;
             }
         }
 
@@ -114,21 +116,26 @@ public sealed partial class Physics2D
             wideColliders[wideCount++] = At(wideAt[k]);
         }
 
+        Array.Clear(ownWidest);
         for (var k = 0; k < ownCount; k++)
         {
             var i = own[k];
             var c = At(i);
             var b = c.Bounds;
             box[i] = b;
-            var width = b.MaxX - b.MinX;
-            if (width > WideWidth && wideCount < WideRoom)
+            if (b.MaxX - b.MinX > WideWidth && wideCount < WideRoom)
             {
                 wideColliders[wideCount++] = c;
             }
             else
             {
-                widest = width > widest ? width : widest;
+                OwnReaches(i, b);
             }
+        }
+
+        if (refreshFlags)
+        {
+            MeasureScrolledWidths();
         }
 
         // Then one insertion pass from the first box out of order, if any: the order barely changes from a step to the next.
@@ -146,7 +153,6 @@ public sealed partial class Physics2D
             }
         }
 
-        narrowWidest = widest;
         if (refreshFlags)
         {
             // Who is on which layer changed, so the choice of which layers look for pairs is made again.
@@ -183,6 +189,48 @@ public sealed partial class Physics2D
         hasGaps = false;
     }
 
+    /// <summary>The widest scrolled box of each layer, the wide ones in their list aside, with the slack for rounding.</summary>
+    private void MeasureScrolledWidths()
+    {
+        Array.Clear(scrolledWidest);
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var width = boxes[i].MaxX - boxes[i].MinX;
+            if (scrollOf[i] >= 0 && IsNarrowOrLeftOver(width))
+            {
+                ScrolledReaches(layers[i], width);
+            }
+        }
+    }
+
+    // A wide box the list of wide ones has no room for counts as narrow.
+    private bool IsNarrowOrLeftOver(float width) => width <= WideWidth || wideCount == WideRoom;
+
+    private void ScrolledReaches(int layer, float width)
+    {
+        ref var widest = ref scrolledWidest[layer];
+        widest = MathF.Max(widest, width + ScrolledWidthSlack);
+    }
+
+    private void OwnReaches(int i, in Aabb box)
+    {
+        ref var widest = ref ownWidest[layers[i]];
+        widest = MathF.Max(widest, box.MaxX - box.MinX);
+    }
+
+    /// <summary>How far left of a point a narrow box on one of the layers may start and still reach it.</summary>
+    private float Reach(int layerMask)
+    {
+        var reach = 0f;
+        for (var m = (uint)layerMask; m != 0; m &= m - 1)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(m);
+            reach = MathF.Max(reach, MathF.Max(scrolledWidest[layer], ownWidest[layer]));
+        }
+
+        return reach;
+    }
+
     /// <summary>The collider at a position of the list (no gaps but between a removal and the next sort).</summary>
     private Collider2D At(int i) => colliderOf[sorted[i]]!;
 
@@ -200,6 +248,7 @@ public sealed partial class Physics2D
             if (components[i] is Collider2D { SortIndex: >= 0 } c)
             {
                 boxes[c.SortIndex] = c.Bounds;
+                OwnReaches(c.SortIndex, boxes[c.SortIndex]);
                 first = Math.Min(first, c.SortIndex);
             }
         }
@@ -258,7 +307,16 @@ public sealed partial class Physics2D
     }
 
     /// <summary>The collider's box is the world scroll's from now on, kept in its slot.</summary>
-    internal void Follow(Collider2D collider, int slot) => scrollOf[collider.SortIndex] = slot;
+    internal void Follow(Collider2D collider, int slot)
+    {
+        var at = collider.SortIndex;
+        scrollOf[at] = slot;
+        var bounds = collider.Bounds;
+        if (IsNarrowOrLeftOver(bounds.MaxX - bounds.MinX))
+        {
+            ScrolledReaches(layers[at], bounds.MaxX - bounds.MinX);
+        }
+    }
 
     /// <summary>Its box is its own again, read at the next sort.</summary>
     internal void Unfollow(Collider2D collider)
@@ -303,10 +361,10 @@ public sealed partial class Physics2D
         sortedAtChange = engine.TransformChanges;
     }
 
-    /// <summary>The positions whose colliders could reach <paramref name="x"/> or beyond, in list order; the caller stops at its own right edge.</summary>
-    private NearPositions Near(float x)
+    /// <summary>The positions whose colliders on the mask's layers could reach <paramref name="x"/> or beyond (and others), in list order; the caller stops at its own right edge.</summary>
+    private NearPositions Near(float x, int layerMask)
     {
-        var from = x - narrowWidest;
+        var from = x - Reach(layerMask);
         int lo = 0, hi = sortedCount;
         while (lo < hi)
         {

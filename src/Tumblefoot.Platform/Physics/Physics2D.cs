@@ -41,7 +41,7 @@ public sealed partial class Physics2D
         results.Clear();
         Sort();
         var maxX = center.X + radius;
-        foreach (var i in Near(center.X - radius))
+        foreach (var i in Near(center.X - radius, mask.Value))
         {
             if (boxes[i].MinX > maxX)
             {
@@ -81,7 +81,7 @@ public sealed partial class Physics2D
         Sort();
         var area = new Aabb(min.X, min.Y, max.X, max.Y);
         var count = 0;
-        foreach (var i in Near(min.X))
+        foreach (var i in Near(min.X, mask.Value))
         {
             var b = boxes[i];
             if (b.MinX > max.X)
@@ -268,7 +268,7 @@ public sealed partial class Physics2D
 
             var before = own.Bounds;
             var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
-            foreach (var i in Near(moved.MinX))
+            foreach (var i in Near(moved.MinX, Matrix.RowOf(own.GameObject.Layer)))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= moved.MaxX)
@@ -332,7 +332,7 @@ public sealed partial class Physics2D
             }
 
             var box = own.Bounds.Moved(push, 0f);
-            foreach (var i in Near(box.MinX))
+            foreach (var i in Near(box.MinX, Matrix.RowOf(own.GameObject.Layer)))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= box.MaxX)
@@ -376,7 +376,7 @@ public sealed partial class Physics2D
 
             var box = own.Bounds;
             var middle = box.Center;
-            foreach (var i in Near(middle.X))
+            foreach (var i in Near(middle.X, Matrix.RowOf(own.GameObject.Layer)))
             {
                 var b = BoxAt(i);
                 if (b.MinX > middle.X)
@@ -406,7 +406,7 @@ public sealed partial class Physics2D
             }
 
             var probe = own.Bounds.Moved(0f, -0.01f);
-            foreach (var i in Near(probe.MinX))
+            foreach (var i in Near(probe.MinX, Matrix.RowOf(own.GameObject.Layer)))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= probe.MaxX)
