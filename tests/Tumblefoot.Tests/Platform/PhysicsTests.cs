@@ -183,6 +183,38 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_query_reaches_back_to_the_widest_box_of_its_layers_even_one_grown_since_the_last_query()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var groundLayer = engine.Layers.Define("Ground");
+        var sceneryLayer = engine.Layers.Define("Scenery");
+        var cloud = Box(engine, "Cloud", new Vector3(0, 0, 0), new Vector2(4, 1));
+        cloud.Layer = sceneryLayer;
+        var slab = Box(engine, "Slab", new Vector3(-0.5f, 0, 0), new Vector2(1, 1));
+        slab.Layer = groundLayer;
+        for (var x = 2; x < 6; x++)
+        {
+            Box(engine, "Tile", new Vector3(x, 0, 0), new Vector2(1, 1)).Layer = groundLayer;
+        }
+
+        var found = new List<Collider2D>();
+        Assert.Equal(["Cloud"], Near(1.9f, sceneryLayer));
+        Assert.Equal(["Slab"], Near(-0.1f, groundLayer));
+
+        // Scaled without a word to the physics: the next query reads its new width.
+        slab.Transform.LocalScale = new Vector3(5, 1, 1);
+        Assert.Equal(["Slab"], Near(1.3f, groundLayer));
+
+        List<string> Near(float x, int layer)
+        {
+            engine.Physics.OverlapCircleAll(new Vector2(x, 0.4f), 0.05f, LayerMask.Of(layer), found);
+            return found.Select(c => c.Name).ToList();
+        }
+    }
+
+    [Fact]
     public void An_area_probe_answers_circles_from_what_it_gathered_leaving_out_its_own_object_and_triggers_when_asked()
     {
         using var host = assets.Host();
@@ -503,11 +535,12 @@ public sealed class PhysicsTests : IDisposable
         return o;
     }
 
-    private static void Box(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, Vector2 size)
+    private static GameObject Box(Tumblefoot.Platform.Engine.Engine engine, string name, Vector3 at, Vector2 size)
     {
         var o = engine.CreateObject(name);
         o.Transform.Position = at;
         o.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
+        return o;
     }
 
     private static void Logged(Tumblefoot.Platform.Engine.Engine engine, string name, float x, int layer, bool trigger)
