@@ -40,6 +40,9 @@ public sealed partial class Physics2D
     // in the list, left to right.
     private readonly float[] scrolledWidest = new float[Engine.Layers.Count];
     private readonly float[] ownWidest = new float[Engine.Layers.Count];
+
+    // The layers anything was on at the last change of membership: a search asks only their widths.
+    private int occupiedLayers;
     private const int WideRoom = 8;
     private readonly Collider2D[] wideColliders = new Collider2D[WideRoom];
     private readonly int[] wideAt = new int[WideRoom];
@@ -75,12 +78,14 @@ public sealed partial class Physics2D
         if (refreshFlags)
         {
             Array.Clear(layerCounts);
+            occupiedLayers = 0;
             for (var i = 0; i < sortedCount; i++)
             {
                 var c = At(i);
                 triggers[i] = c.IsTrigger;
                 layers[i] = c.GameObject.Layer;
                 layerCounts[layers[i]]++;
+                occupiedLayers |= 1 << layers[i];
             }
         }
 
@@ -222,7 +227,7 @@ public sealed partial class Physics2D
     private float Reach(int layerMask)
     {
         var reach = 0f;
-        for (var m = (uint)layerMask; m != 0; m &= m - 1)
+        for (var m = (uint)(layerMask & occupiedLayers); m != 0; m &= m - 1)
         {
             var layer = System.Numerics.BitOperations.TrailingZeroCount(m);
             reach = MathF.Max(reach, MathF.Max(scrolledWidest[layer], ownWidest[layer]));
