@@ -51,6 +51,10 @@ public sealed partial class Physics2D
     private int[] ownAt = new int[Room];
     private int wideCount;
 
+    // Where the last search started, and how far on either side of it the next one looks first.
+    private int lastNear;
+    private const int NearbySteps = 8;
+
     /// <summary>Closes the gaps of removed colliders and restores the order by left edge, in place; nothing to do when nothing moved.</summary>
     private void Sort()
     {
@@ -370,7 +374,36 @@ public sealed partial class Physics2D
     private NearPositions Near(float x, int layerMask)
     {
         var from = x - Reach(layerMask);
+
+        // The first box starting at or right of that point. Queries come in runs about one place (a body's
+        // push-outs, a character's ground checks, a look ahead), so the search narrows the last answer's
+        // neighbourhood first, and halves only what is left.
         int lo = 0, hi = sortedCount;
+        var near = Math.Min(lastNear, hi);
+        if (near > 0 && boxes[near - 1].MinX >= from)
+        {
+            hi = near - 1;
+            lo = Math.Max(0, near - NearbySteps);
+            if (boxes[lo].MinX >= from)
+            {
+                hi = lo;
+                lo = 0;
+            }
+        }
+        else
+        {
+            lo = near;
+            var end = Math.Min(hi, near + NearbySteps);
+            if (end < hi && boxes[end].MinX < from)
+            {
+                lo = end + 1;
+            }
+            else
+            {
+                hi = end;
+            }
+        }
+
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
@@ -384,6 +417,7 @@ public sealed partial class Physics2D
             }
         }
 
+        lastNear = lo;
         return new NearPositions(this, lo);
     }
 
