@@ -29,6 +29,9 @@ public sealed partial class Physics2D
     private long[] found = new long[Room];
     private int foundCount;
 
+    // Up to this many keys, an insertion sort beats a general one.
+    private const int FewKeys = 32;
+
     // More lookers than one in this many colliders, and the sweep walks the list instead of the lookers.
     private const int LookersForAWalk = 4;
 
@@ -69,7 +72,7 @@ public sealed partial class Physics2D
         TakeFoundInOrder();
 
         // In order of key once the step's pairs are all in, so that the next step finds them by halving.
-        pairsNow.AsSpan(0, pairsNowCount).Sort();
+        SortFew(pairsNow.AsSpan(0, pairsNowCount));
     }
 
     /// <summary>The pairs of the looker at <paramref name="m"/>: with those before it that do not look, and with everything after it that starts within it.</summary>
@@ -137,25 +140,36 @@ public sealed partial class Physics2D
         found[foundCount++] = ((long)lower << 32) | (uint)higher;
     }
 
-    /// <summary>The found pairs by their first position, then their second: a few a step, so an insertion sort.</summary>
+    /// <summary>The found pairs by their first position, then their second.</summary>
     private void TakeFoundInOrder()
     {
-        for (var i = 1; i < foundCount; i++)
-        {
-            var key = found[i];
-            var j = i - 1;
-            while (j >= 0 && found[j] > key)
-            {
-                found[j + 1] = found[j];
-                j--;
-            }
-
-            found[j + 1] = key;
-        }
-
+        SortFew(found.AsSpan(0, foundCount));
         for (var i = 0; i < foundCount; i++)
         {
             TryPair((int)(found[i] >> 32), (int)(uint)found[i]);
+        }
+    }
+
+    /// <summary>A few keys a step (an insertion sort), or many (a scene where everything meets).</summary>
+    private static void SortFew(Span<long> keys)
+    {
+        if (keys.Length > FewKeys)
+        {
+            keys.Sort();
+            return;
+        }
+
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
         }
     }
 

@@ -276,8 +276,13 @@ public sealed partial class Physics2D
                     break;
                 }
 
+                if (!moved.Overlaps(b))
+                {
+                    continue;
+                }
+
                 var other = At(i);
-                if (!moved.Overlaps(b) || !IsSolidFor(own, other, i))
+                if (!IsSolidFor(own, other, i))
                 {
                     continue;
                 }
@@ -340,8 +345,13 @@ public sealed partial class Physics2D
                     break;
                 }
 
+                if (!box.Overlaps(b))
+                {
+                    continue;
+                }
+
                 var other = At(i);
-                if (!box.Overlaps(b) || !IsSolidFor(own, other, i) || other.IsOneWay)
+                if (!IsSolidFor(own, other, i) || other.IsOneWay)
                 {
                     continue;
                 }
@@ -384,8 +394,7 @@ public sealed partial class Physics2D
                     break;
                 }
 
-                var other = At(i);
-                if (middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY && IsSolidFor(own, other, i) && !other.IsOneWay)
+                if (middle.X < b.MaxX && middle.Y > b.MinY && middle.Y < b.MaxY && At(i) is var other && IsSolidFor(own, other, i) && !other.IsOneWay)
                 {
                     return true;
                 }
