@@ -155,6 +155,13 @@ public sealed class Engine : IDisposable
     /// <summary>Counts transforms that moved or were re-scaled, so the physics world can tell when nothing did.</summary>
     internal long TransformChanges { get; set; }
 
+    /// <summary>A transform with colliders in the physics world moved (or will, once it is read again).</summary>
+    internal void CollidersMoved(Transform transform)
+    {
+        TransformChanges++;
+        Physics.Moved(transform);
+    }
+
     internal TemplateReader Templates { get; }
 
     /// <summary>A scene was put in place at the end of the latest frame; its objects start in the next one.</summary>

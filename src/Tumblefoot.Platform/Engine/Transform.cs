@@ -271,7 +271,7 @@ public sealed class Transform
         version++;
         if (engine != null && CollidersInPhysics > 0)
         {
-            engine.TransformChanges++;
+            engine.CollidersMoved(this);
         }
 
         if (children != null)
@@ -346,7 +346,7 @@ public sealed class Transform
             engine!.Scroll.Release(this);
             if (CollidersInPhysics > 0)
             {
-                engine.TransformChanges++;
+                engine.CollidersMoved(this);
             }
         }
     }

@@ -47,6 +47,10 @@ public sealed partial class Physics2D
     private readonly Collider2D[] wideColliders = new Collider2D[WideRoom];
     private readonly int[] wideAt = new int[WideRoom];
 
+    // The transforms with colliders moved since the last sort, once for every time they were marked moved.
+    private readonly List<Engine.Transform> movedSinceSort = new(Room);
+    private bool movedTooMany;
+
     // The positions of the colliders that move themselves, found at each sort.
     private int[] ownAt = new int[Room];
     private int wideCount;
@@ -75,6 +79,10 @@ public sealed partial class Physics2D
                 return;
             }
         }
+
+        // Every box is read again here.
+        movedSinceSort.Clear();
+        movedTooMany = false;
 
         // Trigger flags and layers change only with a notice, which marks the membership changed.
         var refreshFlags = membershipChanged;
@@ -246,41 +254,82 @@ public sealed partial class Physics2D
     internal int PositionOf(int slot) => positionOf[slot];
 
     /// <summary>
-    /// Every collider on the object and below it takes its current bounds into the sorted boxes (its width stays);
-    /// returns the first position it changed, or <paramref name="first"/> if that is before.
+    /// The colliders of every transform moved since the sort take their current bounds into the sorted boxes (their
+    /// widths stay); returns the first and last positions changed (none: first past last).
     /// </summary>
-    private int RefreshBoxesUnder(Engine.Transform transform, int first)
+    private (int First, int Last) RefreshMoved()
     {
-        var components = transform.GameObject.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var first = sortedCount;
+        var last = -1;
+        if (movedTooMany)
         {
-            if (components[i] is Collider2D { SortIndex: >= 0 } c)
+            // Too many to have kept: every collider that moves itself is read again.
+            for (var i = 0; i < sortedCount; i++)
             {
-                boxes[c.SortIndex] = c.Bounds;
-                OwnReaches(c.SortIndex, boxes[c.SortIndex]);
-                first = Math.Min(first, c.SortIndex);
+                if (scrollOf[i] < 0)
+                {
+                    Refresh(i, ref first, ref last);
+                }
+            }
+        }
+        else
+        {
+            foreach (var transform in movedSinceSort)
+            {
+                var components = transform.GameObject.ComponentList;
+                for (var k = 0; k < components.Count; k++)
+                {
+                    if (components[k] is Collider2D { SortIndex: >= 0 and var at })
+                    {
+                        Refresh(at, ref first, ref last);
+                    }
+                }
             }
         }
 
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            first = RefreshBoxesUnder(transform.GetChild(i), first);
-        }
+        movedSinceSort.Clear();
+        movedTooMany = false;
+        return (first, last);
+    }
 
-        return first;
+    private void Refresh(int at, ref int first, ref int last)
+    {
+        boxes[at] = At(at).Bounds;
+        OwnReaches(at, boxes[at]);
+        first = Math.Min(first, at);
+        last = Math.Max(last, at);
+    }
+
+    /// <summary>A transform with colliders moved: their boxes are read again before the pair search.</summary>
+    internal void Moved(Engine.Transform transform)
+    {
+        // Kept up to the room made for them (more between two sorts, and every box is read again).
+        if (movedSinceSort.Count < Room)
+        {
+            movedSinceSort.Add(transform);
+        }
+        else
+        {
+            movedTooMany = true;
+        }
     }
 
     /// <summary>
-    /// One insertion pass by left edge over boxes that are nearly in order, from the first that may have changed
-    /// (everything before it is still in order); only what moved is renumbered.
+    /// One insertion pass by left edge over boxes that are in order but for those at <paramref name="from"/> to
+    /// <paramref name="last"/>, which may have changed; only what moved is renumbered. Past them, the first pair in
+    /// order ends it: what follows was in order, and starts no further left than everything before it.
     /// </summary>
-    private void RestoreOrder(int from)
+    private void RestoreOrder(int from, int last)
     {
         for (var i = Math.Max(from, 1); i < sortedCount; i++)
         {
             if (boxes[i - 1].MinX > boxes[i].MinX)
             {
                 InsertIntoOrder(i);
+            }
+            else if (i > last)
+            {
+                break;
             }
         }
 

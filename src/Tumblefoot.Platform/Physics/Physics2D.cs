@@ -192,13 +192,8 @@ public sealed partial class Physics2D
         // Only the bodies moved since the sort: the pair search needs their colliders in their new places, the rest stand.
         if (movedBodies.Count > 0)
         {
-            var first = sortedCount;
-            foreach (var body in movedBodies)
-            {
-                first = RefreshBoxesUnder(body.Transform, first);
-            }
-
-            RestoreOrder(first);
+            var (first, last) = RefreshMoved();
+            RestoreOrder(first, last);
         }
 
         FindTriggerPairs();

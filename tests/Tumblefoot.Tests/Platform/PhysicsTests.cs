@@ -119,6 +119,38 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_flying_past_a_row_of_boxes_meets_those_it_lands_on_once_in_turn_and_leaves_each_findable()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        for (var x = 1; x <= 12; x++)
+        {
+            Box(engine, "T" + x, new Vector3(x, 0, 0), new Vector2(0.2f, 0.2f)).AddComponent<TriggerLog>();
+        }
+
+        // A unit and a half a step: each step it passes boxes that were right of it.
+        var body = engine.CreateObject("Body");
+        body.AddComponent(new BoxCollider2D { Size = new Vector2(0.4f, 0.4f) });
+        body.AddComponent(new Rigidbody2D { GravityScale = 0f, Velocity = new Vector2(90f, 0f) });
+        var found = new List<Collider2D>();
+        for (var step = 0; step < 10; step++)
+        {
+            host.Step();
+            for (var x = 1; x <= 12; x++)
+            {
+                engine.Physics.OverlapAreaAll(new Vector2(x - 0.01f, -0.01f), new Vector2(x + 0.01f, 0.01f), new LayerMask(-1), found);
+                Assert.Contains(found, c => c.Name == "T" + x);
+            }
+        }
+
+        // It jumps over some of them; those it lands on it meets once each, left to right.
+        var met = TriggerLog.Entries.Where(e => e.EndsWith("<Body", StringComparison.Ordinal)).Select(e => int.Parse(e[1..e.IndexOf('<', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.NotEmpty(met);
+        Assert.Equal(met.Distinct().Order(), met);
+    }
+
+    [Fact]
     public void A_callback_that_destroys_its_object_stops_further_callbacks_for_it()
     {
         using var host = assets.Host();
