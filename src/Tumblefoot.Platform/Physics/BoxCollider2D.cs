@@ -32,9 +32,9 @@ public sealed class BoxCollider2D : Collider2D
 
     private protected override Vector2 HalfSizeAt(Vector3 scale) => new(Size.X * MathF.Abs(scale.X) * 0.5f, Size.Y * MathF.Abs(scale.Y) * 0.5f);
 
-    internal override bool OverlapsCircle(Vector2 center, float radius) => Bounds.DistanceSquared(center) <= radius * radius;
+    internal override bool OverlapsCircle(in Aabb bounds, Vector2 center, float radius) => bounds.DistanceSquared(center) <= radius * radius;
 
-    internal override bool Overlaps(Collider2D other) => other is CircleCollider2D circle
-        ? circle.Overlaps(this)
-        : Bounds.Overlaps(other.Bounds);
+    internal override bool Overlaps(in Aabb bounds, Collider2D other, in Aabb otherBounds) => other is CircleCollider2D circle
+        ? circle.Overlaps(otherBounds, this, bounds)
+        : bounds.Overlaps(otherBounds);
 }

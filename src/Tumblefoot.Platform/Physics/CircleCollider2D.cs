@@ -32,17 +32,17 @@ public sealed class CircleCollider2D : Collider2D
         return new Vector2(r, r);
     }
 
-    internal override bool OverlapsCircle(Vector2 center, float radius)
+    internal override bool OverlapsCircle(in Aabb bounds, Vector2 center, float radius)
     {
         var r = WorldRadius + radius;
-        return Vector2.DistanceSquared(Bounds.Center, center) <= r * r;
+        return Vector2.DistanceSquared(bounds.Center, center) <= r * r;
     }
 
-    internal override bool Overlaps(Collider2D other)
+    internal override bool Overlaps(in Aabb bounds, Collider2D other, in Aabb otherBounds)
     {
         var r = WorldRadius;
         return other is CircleCollider2D circle
-            ? Vector2.DistanceSquared(Bounds.Center, circle.Bounds.Center) < (r + circle.WorldRadius) * (r + circle.WorldRadius)
-            : other.Bounds.DistanceSquared(Bounds.Center) < r * r;
+            ? Vector2.DistanceSquared(bounds.Center, otherBounds.Center) < (r + circle.WorldRadius) * (r + circle.WorldRadius)
+            : otherBounds.DistanceSquared(bounds.Center) < r * r;
     }
 }

@@ -117,9 +117,13 @@ public abstract class Collider2D : Component
         new(position.X + (Offset.X * scale.X), position.Y + (Offset.Y * scale.Y));
 
     /// <summary>Exact overlap of this shape with a circle (the bounds have already been checked).</summary>
-    internal abstract bool OverlapsCircle(Vector2 center, float radius);
+    internal bool OverlapsCircle(Vector2 center, float radius) => OverlapsCircle(Bounds, center, radius);
 
-    internal abstract bool Overlaps(Collider2D other);
+    /// <summary>As <see cref="OverlapsCircle(Vector2, float)"/>, told bounds that are this collider's to the bit (the physics world's sorted box).</summary>
+    internal abstract bool OverlapsCircle(in Aabb bounds, Vector2 center, float radius);
+
+    /// <summary>Exact overlap of the two shapes, told the bounds of each (to the bit theirs).</summary>
+    internal abstract bool Overlaps(in Aabb bounds, Collider2D other, in Aabb otherBounds);
 
     internal override void EngineEnable()
     {

@@ -218,14 +218,14 @@ public sealed partial class Physics2D
     }
 
     /// <summary>
-    /// Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap. Two boxes are their sorted
-    /// boxes (their bounds, to the bit), so their transforms are not read again.
+    /// Two colliders whose boxes touch, one a trigger: a pair when their shapes overlap. Their sorted boxes are their
+    /// bounds to the bit, so the shapes are told them and their transforms are not read again.
     /// </summary>
     private void TryPair(int i, int j)
     {
         var a = At(i);
         var b = At(j);
-        if (a.GameObject == b.GameObject || !(a is BoxCollider2D && b is BoxCollider2D ? boxes[i].Overlaps(boxes[j]) : a.Overlaps(b)))
+        if (a.GameObject == b.GameObject || !a.Overlaps(boxes[i], b, boxes[j]))
         {
             return;
         }

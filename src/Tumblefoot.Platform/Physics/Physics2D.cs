@@ -18,9 +18,9 @@ public sealed partial class Physics2D
 
     private readonly List<Rigidbody2D> bodies = new(Room);
     private readonly List<Rigidbody2D> movedBodies = new(Room);
-    private readonly List<Collider2D> bodyColliders = new(Room);
+    // The colliders of the body being moved.
+    private List<Collider2D> bodyColliders = [];
     private readonly List<(Collider2D A, Collider2D B)> entered = new(Room);
-    private readonly List<Behaviour> receivers = new(Room);
 
     private int colliderCount;
     private AreaProbe.Entry[] areaFound = new AreaProbe.Entry[Room];
@@ -49,7 +49,7 @@ public sealed partial class Physics2D
             }
 
             // The layer kept beside the box decides before the collider is read.
-            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.OverlapsCircleAt(center, radius))
+            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.OverlapsCircle(boxes[i], center, radius))
             {
                 results.Add(c);
             }
@@ -202,7 +202,7 @@ public sealed partial class Physics2D
 
     private void Integrate(Rigidbody2D body, float dt)
     {
-        body.GameObject.GetComponents(bodyColliders);
+        bodyColliders = body.Colliders;
 
         // What a body stands on carries it down: a piece sinking under it (a bobbing slab on its way down) keeps it
         // standing, instead of dropping away from its feet faster than it falls.
@@ -470,10 +470,12 @@ public sealed partial class Physics2D
             return;
         }
 
-        to.GameObject.GetComponents(receivers);
-        foreach (var r in receivers)
+        // Only the behaviours that listen: the others' hook does nothing. A behaviour added by one that listens has not
+        // started, so it is not told.
+        var components = to.GameObject.ComponentList;
+        for (var k = 0; k < components.Count; k++)
         {
-            if (r.IsActiveAndEnabled && r.Started)
+            if (components[k] is Behaviour { Hooks: var hooks } r && (hooks & Hooks.TriggerEnter) != 0 && r.IsActiveAndEnabled && r.Started)
             {
                 r.OnTriggerEnter2D(other);
                 if (!IsLive(to) || !IsLive(other))

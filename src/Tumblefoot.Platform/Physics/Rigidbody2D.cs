@@ -39,6 +39,26 @@ public sealed class Rigidbody2D : Component
     /// <summary>The ordinary force mode: at the next physics step, velocity += force / mass × step.</summary>
     public void AddForce(Vector2 force) => pendingForce += force;
 
+    // Its object's colliders, gathered again only when the object gains a component (it never loses one): the
+    // physics reads them several times a step.
+    private readonly List<Collider2D> colliders = new(2);
+    private int collidersAmong = -1;
+
+    internal List<Collider2D> Colliders
+    {
+        get
+        {
+            var all = GameObject.ComponentList.Count;
+            if (all != collidersAmong)
+            {
+                GameObject.GetComponents(colliders);
+                collidersAmong = all;
+            }
+
+            return colliders;
+        }
+    }
+
     /// <summary>At rest: no velocity, and no force left waiting for the next step (a second push must not add to the first).</summary>
     public void Stop()
     {
@@ -63,6 +83,8 @@ public sealed class Rigidbody2D : Component
 
     internal override void ResetForReuse()
     {
+        colliders.Clear();
+        collidersAmong = -1;
         Velocity = Vector2.Zero;
         IsResting = false;
         Support = null;
