@@ -52,7 +52,7 @@ public sealed partial class Physics2D
             // Where most colliders look (a scene on few layers), walking the list reads less than each looker's place.
             for (var m = 0; m < sortedCount; m++)
             {
-                if (((leftOutMask >> layers[m]) & 1) == 0)
+                if (((leftOutMask >> entries[m].Layer) & 1) == 0)
                 {
                     Look(m);
                 }
@@ -79,8 +79,8 @@ public sealed partial class Physics2D
     private void Look(int m)
     {
         var a = boxes[m];
-        var meets = Matrix.RowOf(layers[m]);
-        var trigger = triggers[m];
+        var meets = Matrix.RowOf(entries[m].Layer);
+        var trigger = entries[m].Trigger;
         if (leftOutMask != 0)
         {
             // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
@@ -109,7 +109,7 @@ public sealed partial class Physics2D
                 break;
             }
 
-            if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+            if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, entries[p].Layer, trigger | entries[p].Trigger))
             {
                 Found(m, p);
             }
@@ -120,7 +120,7 @@ public sealed partial class Physics2D
     private void FoundBefore(int p, int m, in Aabb a, int meets, bool trigger)
     {
         var b = boxes[p];
-        if (((leftOutMask >> layers[p]) & 1) != 0 && b.MaxX >= a.MinX && Meet(a, b, meets, layers[p], trigger | triggers[p]))
+        if (((leftOutMask >> entries[p].Layer) & 1) != 0 && b.MaxX >= a.MinX && Meet(a, b, meets, entries[p].Layer, trigger | entries[p].Trigger))
         {
             Found(p, m);
         }
@@ -210,7 +210,7 @@ public sealed partial class Physics2D
         lookers.Clear();
         for (var i = 0; i < sortedCount; i++)
         {
-            if (((leftOut >> layers[i]) & 1) == 0 && sorted[i] >= 0)
+            if (((leftOut >> entries[i].Layer) & 1) == 0 && entries[i].Id >= 0)
             {
                 lookers.Add(At(i));
             }

@@ -11,19 +11,15 @@ public sealed partial class Physics2D
     // one wide zone does not make every query scan from far to the left.
     private const float WideWidth = 10f;
 
-    // The list holds numbers, not colliders, so that moving one is a plain copy of an int: each collider has its
-    // number while it is in the world, and the list's position of each number is kept beside.
-    private int[] sorted = new int[Room];
+    // The list holds numbers, not colliders, so that moving one is a plain copy: each collider has its number while
+    // it is in the world, and the list's position of each number is kept beside. What a sweep reads at a position is
+    // its box and one entry (number, layer, trigger flag, scroll slot), moved together.
+    private Aabb[] boxes = new Aabb[Room];
+    private Entry[] entries = new Entry[Room];
     private Collider2D?[] colliderOf = new Collider2D?[Room];
     private int[] positionOf = new int[Room];
     private readonly Stack<int> freeSlots = new(Room);
     private int slotCount;
-    private Aabb[] boxes = new Aabb[Room];
-    private bool[] triggers = new bool[Room];
-    private int[] layers = new int[Room];
-
-    // Where the world scroll keeps the box of the collider at each position, or -1: it works those out itself.
-    private int[] scrollOf = new int[Room];
 
     private int sortedCount;
     private bool membershipChanged;
@@ -94,10 +90,10 @@ public sealed partial class Physics2D
             for (var i = 0; i < sortedCount; i++)
             {
                 var c = At(i);
-                triggers[i] = c.IsTrigger;
-                layers[i] = c.GameObject.Layer;
-                layerCounts[layers[i]]++;
-                occupiedLayers |= 1 << layers[i];
+                entries[i].Trigger = c.IsTrigger;
+                entries[i].Layer = c.GameObject.Layer;
+                layerCounts[entries[i].Layer]++;
+                occupiedLayers |= 1 << entries[i].Layer;
             }
         }
 
@@ -106,13 +102,13 @@ public sealed partial class Physics2D
         // only noted by position here.
         var (minX, minY, maxX, maxY) = engine.Scroll.Boxes;
         var box = boxes.AsSpan(0, sortedCount);
-        var scrolled = scrollOf.AsSpan(0, sortedCount);
+        var entry = entries.AsSpan(0, sortedCount);
         var own = ownAt;
         var ownCount = 0;
         var wideFound = 0;
         for (var i = 0; i < box.Length; i++)
         {
-            var slot = scrolled[i];
+            var slot = entry[i].ScrollSlot;
             if (slot < 0)
             {
                 own[ownCount++] = i;
@@ -185,17 +181,13 @@ public sealed partial class Physics2D
         var write = 0;
         for (var read = 0; read < sortedCount; read++)
         {
-            var id = sorted[read];
-            if (id >= 0)
+            if (entries[read].Id >= 0)
             {
                 if (write != read)
                 {
-                    sorted[write] = id;
-                    positionOf[id] = write;
+                    entries[write] = entries[read];
+                    positionOf[entries[write].Id] = write;
                     boxes[write] = boxes[read];
-                    triggers[write] = triggers[read];
-                    layers[write] = layers[read];
-                    scrollOf[write] = scrollOf[read];
                 }
 
                 write++;
@@ -213,9 +205,9 @@ public sealed partial class Physics2D
         for (var i = 0; i < sortedCount; i++)
         {
             var width = boxes[i].MaxX - boxes[i].MinX;
-            if (scrollOf[i] >= 0 && IsNarrowOrLeftOver(width))
+            if (entries[i].ScrollSlot >= 0 && IsNarrowOrLeftOver(width))
             {
-                ScrolledReaches(layers[i], width);
+                ScrolledReaches(entries[i].Layer, width);
             }
         }
     }
@@ -231,7 +223,7 @@ public sealed partial class Physics2D
 
     private void OwnReaches(int i, in Aabb box)
     {
-        ref var widest = ref ownWidest[layers[i]];
+        ref var widest = ref ownWidest[entries[i].Layer];
         widest = MathF.Max(widest, box.MaxX - box.MinX);
     }
 
@@ -249,7 +241,7 @@ public sealed partial class Physics2D
     }
 
     /// <summary>The collider at a position of the list (no gaps but between a removal and the next sort).</summary>
-    private Collider2D At(int i) => colliderOf[sorted[i]]!;
+    private Collider2D At(int i) => colliderOf[entries[i].Id]!;
 
     internal int PositionOf(int slot) => positionOf[slot];
 
@@ -266,7 +258,7 @@ public sealed partial class Physics2D
             // Too many to have kept: every collider that moves itself is read again.
             for (var i = 0; i < sortedCount; i++)
             {
-                if (scrollOf[i] < 0)
+                if (entries[i].ScrollSlot < 0)
                 {
                     Refresh(i, ref first, ref last);
                 }
@@ -340,39 +332,30 @@ public sealed partial class Physics2D
     private void InsertIntoOrder(int i)
     {
         var box = boxes[i];
-        var id = sorted[i];
-        var trigger = triggers[i];
-        var layer = layers[i];
-        var scrolled = scrollOf[i];
+        var item = entries[i];
         var j = i - 1;
         while (j >= 0 && boxes[j].MinX > box.MinX)
         {
-            sorted[j + 1] = sorted[j];
-            positionOf[sorted[j + 1]] = j + 1;
+            entries[j + 1] = entries[j];
+            positionOf[entries[j + 1].Id] = j + 1;
             boxes[j + 1] = boxes[j];
-            triggers[j + 1] = triggers[j];
-            layers[j + 1] = layers[j];
-            scrollOf[j + 1] = scrollOf[j];
             j--;
         }
 
-        sorted[j + 1] = id;
-        positionOf[id] = j + 1;
+        entries[j + 1] = item;
+        positionOf[item.Id] = j + 1;
         boxes[j + 1] = box;
-        triggers[j + 1] = trigger;
-        layers[j + 1] = layer;
-        scrollOf[j + 1] = scrolled;
     }
 
     /// <summary>The collider's box is the world scroll's from now on, kept in its slot.</summary>
     internal void Follow(Collider2D collider, int slot)
     {
         var at = collider.SortIndex;
-        scrollOf[at] = slot;
+        entries[at].ScrollSlot = slot;
         var bounds = collider.Bounds;
         if (IsNarrowOrLeftOver(bounds.MaxX - bounds.MinX))
         {
-            ScrolledReaches(layers[at], bounds.MaxX - bounds.MinX);
+            ScrolledReaches(entries[at].Layer, bounds.MaxX - bounds.MinX);
         }
     }
 
@@ -381,7 +364,7 @@ public sealed partial class Physics2D
     {
         if (collider.SortIndex >= 0)
         {
-            scrollOf[collider.SortIndex] = -1;
+            entries[collider.SortIndex].ScrollSlot = -1;
         }
     }
 
@@ -512,4 +495,15 @@ public sealed partial class Physics2D
         }
     }
 
+    /// <summary>What a sweep reads at a position besides the box.</summary>
+    private struct Entry
+    {
+        // The collider's number, -1 in a gap.
+        public int Id;
+
+        // Where the world scroll keeps its box, or -1: it works that out itself.
+        public int ScrollSlot;
+        public int Layer;
+        public bool Trigger;
+    }
 }

@@ -49,7 +49,7 @@ public sealed partial class Physics2D
             }
 
             // The layer kept beside the box decides before the collider is read.
-            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.OverlapsCircle(boxes[i], center, radius))
+            if (boxes[i].DistanceSquared(center) <= radius * radius && mask.Contains(entries[i].Layer) && At(i) is { InDestroyedObject: false } c && c.OverlapsCircle(boxes[i], center, radius))
             {
                 results.Add(c);
             }
@@ -89,14 +89,14 @@ public sealed partial class Physics2D
                 break;
             }
 
-            if (b.Touches(area) && mask.Contains(layers[i]) && At(i) is { InDestroyedObject: false } c && c.GameObject != ignore)
+            if (b.Touches(area) && mask.Contains(entries[i].Layer) && At(i) is { InDestroyedObject: false } c && c.GameObject != ignore)
             {
                 if (count == into.Length)
                 {
                     Array.Resize(ref into, count * 2);
                 }
 
-                into[count++] = new AreaProbe.Entry(c, b, layers[i], triggers[i]);
+                into[count++] = new AreaProbe.Entry(c, b, entries[i].Layer, entries[i].Trigger);
             }
         }
 
@@ -112,16 +112,13 @@ public sealed partial class Physics2D
 
         collider.PhysicsId = nextId++;
         collider.Transform.CollidersInPhysics++;
-        if (sortedCount == sorted.Length)
+        if (sortedCount == entries.Length)
         {
-            Array.Resize(ref sorted, sorted.Length * 2);
-            Array.Resize(ref colliderOf, sorted.Length);
-            Array.Resize(ref positionOf, sorted.Length);
-            Array.Resize(ref boxes, sorted.Length);
-            Array.Resize(ref triggers, sorted.Length);
-            Array.Resize(ref layers, sorted.Length);
-            Array.Resize(ref scrollOf, sorted.Length);
-            Array.Resize(ref ownAt, sorted.Length);
+            Array.Resize(ref entries, entries.Length * 2);
+            Array.Resize(ref colliderOf, entries.Length);
+            Array.Resize(ref positionOf, entries.Length);
+            Array.Resize(ref boxes, entries.Length);
+            Array.Resize(ref ownAt, entries.Length);
         }
 
         membershipChanged = true;
@@ -129,8 +126,7 @@ public sealed partial class Physics2D
         collider.PhysicsSlot = slot;
         colliderOf[slot] = collider;
         positionOf[slot] = sortedCount;
-        scrollOf[sortedCount] = -1;
-        sorted[sortedCount++] = slot;
+        entries[sortedCount++] = new Entry { Id = slot, ScrollSlot = -1 };
         colliderCount++;
     }
 
@@ -145,8 +141,8 @@ public sealed partial class Physics2D
         collider.Transform.CollidersInPhysics--;
         var slot = collider.PhysicsSlot;
         var at = positionOf[slot];
-        sorted[at] = -1;
-        scrollOf[at] = -1;
+        entries[at].Id = -1;
+        entries[at].ScrollSlot = -1;
         colliderOf[slot] = null;
         freeSlots.Push(slot);
         collider.PhysicsSlot = -1;
@@ -432,12 +428,12 @@ public sealed partial class Physics2D
     /// The bounds of the collider at position i: a scrolled one's sorted box is its bounds (nothing else moves it in a
     /// step), read without its object; any other may have moved with a body since the sort.
     /// </summary>
-    private Aabb BoxAt(int i) => scrollOf[i] >= 0 ? boxes[i] : At(i).Bounds;
+    private Aabb BoxAt(int i) => entries[i].ScrollSlot >= 0 ? boxes[i] : At(i).Bounds;
 
     // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.
     private bool IsSolidFor(Collider2D own, Collider2D other, int i) =>
-        !triggers[i]
-        && Matrix.Collide(own.GameObject.Layer, layers[i])
+        !entries[i].Trigger
+        && Matrix.Collide(own.GameObject.Layer, entries[i].Layer)
         && other.AttachedRigidbody is not { BodyType: RigidbodyType2D.Dynamic }
         && other.GameObject != own.GameObject
         && !other.InDestroyedObject;
