@@ -2,8 +2,8 @@ namespace Tumblefoot.Platform.Physics;
 
 /// <summary>
 /// Every enabled collider, kept sorted by the left edge of its bounds in place: the world scrolls smoothly, so from
-/// one look to the next the order barely changes and an insertion sort puts it right in one pass. Each collider's
-/// bounds, trigger flag and layer sit beside it, so a sweep reads arrays, not objects.
+/// one look to the next the order barely changes and an insertion sort puts it right in one pass. Each position
+/// keeps the collider's bounds, trigger flag and layer, so a sweep reads arrays, not objects.
 /// </summary>
 public sealed partial class Physics2D
 {
@@ -32,13 +32,14 @@ public sealed partial class Physics2D
 
     // The widest of the others on each layer, scrolled ones (as wide as when the membership last changed or they
     // came to the scroll, with the slack) and those moving on their own (as wide as at the last sort): a search on
-    // some layers looks back from its left edge only as far as their widest reaches. The wide ones follow by position
-    // in the list, left to right.
+    // some layers looks back from its left edge only as far as their widest reaches.
     private readonly float[] scrolledWidest = new float[Engine.Layers.Count];
     private readonly float[] ownWidest = new float[Engine.Layers.Count];
 
     // The layers anything was on at the last change of membership: a search asks only their widths.
     private int occupiedLayers;
+
+    // The wide ones, and their positions in the list, left to right.
     private const int WideRoom = 8;
     private readonly Collider2D[] wideColliders = new Collider2D[WideRoom];
     private readonly int[] wideAt = new int[WideRoom];
