@@ -32,6 +32,9 @@ public sealed partial class Physics2D
     // Up to this many keys, an insertion sort beats a general one.
     private const int FewKeys = 32;
 
+    // Nothing that does not look reaches lower than this in this step.
+    private float leftOutBottom;
+
     // More lookers than one in this many colliders, and the sweep walks the list instead of the lookers.
     private const int LookersForAWalk = 4;
 
@@ -47,7 +50,11 @@ public sealed partial class Physics2D
         }
 
         foundCount = 0;
-        if (lookers.Count * LookersForAWalk > sortedCount)
+        var walk = lookers.Count * LookersForAWalk > sortedCount;
+
+        // With few lookers, one below everything else reads only them.
+        leftOutBottom = leftOutMask != 0 && !walk ? Bottom(leftOutMask) : float.NegativeInfinity;
+        if (walk)
         {
             // Where most colliders look (a scene on few layers), walking the list reads less than each looker's place.
             for (var m = 0; m < sortedCount; m++)
@@ -81,6 +88,14 @@ public sealed partial class Physics2D
         var a = boxes[m];
         var meets = Matrix.RowOf(entries[m].Layer);
         var trigger = entries[m].Trigger;
+        if (a.MaxY < leftOutBottom)
+        {
+            // Below everything that does not look (the fall-out zone under the stage, as wide as the screen): its
+            // pairs are with lookers after it, and the list between them is not read.
+            LookAmongLookers(m, a, meets, trigger);
+            return;
+        }
+
         if (leftOutMask != 0)
         {
             // Before it, only those that do not look themselves: a looker before it finds the pair on its own.
@@ -110,6 +125,18 @@ public sealed partial class Physics2D
             }
 
             if (b.MinY <= a.MaxY && a.MinY <= b.MaxY && Meet(a, b, meets, entries[p].Layer, trigger | entries[p].Trigger))
+            {
+                Found(m, p);
+            }
+        }
+    }
+
+    /// <summary>The pairs of the looker at <paramref name="m"/> with the lookers after it that start within it.</summary>
+    private void LookAmongLookers(int m, in Aabb a, int meets, bool trigger)
+    {
+        for (var l = 0; l < lookers.Count; l++)
+        {
+            if (lookers[l].SortIndex is var p && p > m && boxes[p].MinX <= a.MaxX && Meet(a, boxes[p], meets, entries[p].Layer, trigger | entries[p].Trigger))
             {
                 Found(m, p);
             }

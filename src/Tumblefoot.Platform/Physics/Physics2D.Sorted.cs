@@ -26,8 +26,8 @@ public sealed partial class Physics2D
     private long sortedAtChange = -1;
     private bool hasGaps;
 
-    // A scrolled box keeps its width but for rounding, which moves it by far less than this while the world stays
-    // within a hundred thousand units of its middle.
+    // A scrolled box keeps its width and height but for rounding, which moves them by far less than this while the
+    // world stays within a hundred thousand units of its middle.
     private const float ScrolledWidthSlack = 1f / 64f;
 
     // The widest of the others on each layer, scrolled ones (as wide as when the membership last changed or they
@@ -35,6 +35,11 @@ public sealed partial class Physics2D
     // some layers looks back from its left edge only as far as their widest reaches.
     private readonly float[] scrolledWidest = new float[Engine.Layers.Count];
     private readonly float[] ownWidest = new float[Engine.Layers.Count];
+
+    // The lowest bottom of the boxes on each layer, kept as the widths are (a scrolled box keeps its height but for
+    // rounding): what lies below all those that do not look pairs with none of them.
+    private readonly float[] scrolledBottom = new float[Engine.Layers.Count];
+    private readonly float[] ownBottom = new float[Engine.Layers.Count];
 
     // The layers anything was on at the last change of membership: a search asks only their widths.
     private int occupiedLayers;
@@ -131,12 +136,14 @@ public sealed partial class Physics2D
         }
 
         Array.Clear(ownWidest);
+        Array.Fill(ownBottom, float.PositiveInfinity);
         for (var k = 0; k < ownCount; k++)
         {
             var i = own[k];
             var c = At(i);
             var b = c.Bounds;
             box[i] = b;
+            OwnBottom(i, b);
             if (b.MaxX - b.MinX > WideWidth && wideCount < WideRoom)
             {
                 wideColliders[wideCount++] = c;
@@ -149,7 +156,7 @@ public sealed partial class Physics2D
 
         if (refreshFlags)
         {
-            MeasureScrolledWidths();
+            MeasureScrolled();
         }
 
         // Then one insertion pass from the first box out of order, if any: the order barely changes from a step to the next.
@@ -199,18 +206,33 @@ public sealed partial class Physics2D
         hasGaps = false;
     }
 
-    /// <summary>The widest scrolled box of each layer, the wide ones in their list aside, with the slack for rounding.</summary>
-    private void MeasureScrolledWidths()
+    /// <summary>
+    /// The widest scrolled box of each layer (the wide ones in their list aside) and the lowest bottom, with the
+    /// slack for rounding.
+    /// </summary>
+    private void MeasureScrolled()
     {
         Array.Clear(scrolledWidest);
+        Array.Fill(scrolledBottom, float.PositiveInfinity);
         for (var i = 0; i < sortedCount; i++)
         {
-            var width = boxes[i].MaxX - boxes[i].MinX;
-            if (entries[i].ScrollSlot >= 0 && IsNarrowOrLeftOver(width))
+            if (entries[i].ScrollSlot >= 0)
             {
-                ScrolledReaches(entries[i].Layer, width);
+                Scrolled(entries[i].Layer, boxes[i]);
             }
         }
+    }
+
+    private void Scrolled(int layer, in Aabb box)
+    {
+        var width = box.MaxX - box.MinX;
+        if (IsNarrowOrLeftOver(width))
+        {
+            ScrolledReaches(layer, width);
+        }
+
+        ref var bottom = ref scrolledBottom[layer];
+        bottom = MathF.Min(bottom, box.MinY - ScrolledWidthSlack);
     }
 
     // A wide box the list of wide ones has no room for counts as narrow.
@@ -220,6 +242,25 @@ public sealed partial class Physics2D
     {
         ref var widest = ref scrolledWidest[layer];
         widest = MathF.Max(widest, width + ScrolledWidthSlack);
+    }
+
+    private void OwnBottom(int i, in Aabb box)
+    {
+        ref var bottom = ref ownBottom[entries[i].Layer];
+        bottom = MathF.Min(bottom, box.MinY);
+    }
+
+    /// <summary>Nothing on the layers reaches lower than this.</summary>
+    private float Bottom(int layerMask)
+    {
+        var bottom = float.PositiveInfinity;
+        for (var m = (uint)(layerMask & occupiedLayers); m != 0; m &= m - 1)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(m);
+            bottom = MathF.Min(bottom, MathF.Min(scrolledBottom[layer], ownBottom[layer]));
+        }
+
+        return bottom;
     }
 
     private void OwnReaches(int i, in Aabb box)
@@ -289,6 +330,7 @@ public sealed partial class Physics2D
     {
         boxes[at] = At(at).Bounds;
         OwnReaches(at, boxes[at]);
+        OwnBottom(at, boxes[at]);
         first = Math.Min(first, at);
         last = Math.Max(last, at);
     }
@@ -353,11 +395,7 @@ public sealed partial class Physics2D
     {
         var at = collider.SortIndex;
         entries[at].ScrollSlot = slot;
-        var bounds = collider.Bounds;
-        if (IsNarrowOrLeftOver(bounds.MaxX - bounds.MinX))
-        {
-            ScrolledReaches(entries[at].Layer, bounds.MaxX - bounds.MinX);
-        }
+        Scrolled(entries[at].Layer, collider.Bounds);
     }
 
     /// <summary>Its box is its own again, read at the next sort.</summary>

@@ -353,6 +353,36 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_zone_below_all_the_ground_meets_what_falls_into_it_and_ground_placed_inside_it()
+    {
+        using var host = assets.Host();
+        host.LoadScene("Main");
+        var engine = host.Engine;
+        var ground = engine.Layers.Define("Ground");
+        var player = engine.Layers.Define("Player");
+        var bounds = engine.Layers.Define("Bounds");
+        engine.Physics.Matrix.Set(ground, ground, false);
+        var zone = Box(engine, "Zone", new Vector3(0, -5, 0), new Vector2(60, 1));
+        zone.Layer = bounds;
+        zone.AddComponent<TriggerLog>();
+        for (var x = -10; x <= 10; x++)
+        {
+            Box(engine, "Ground", new Vector3(x, 0, 0), new Vector2(1, 1)).Layer = ground;
+        }
+
+        var body = Body(engine, new Vector3(14, 2, 0), Vector2.Zero);
+        body.Layer = player;
+        host.Run(120);
+        Assert.Equal(["Zone<Body"], TriggerLog.Entries);
+
+        // Ground reaching down into the zone is met too: the zone no longer lies below everything.
+        TriggerLog.Entries.Clear();
+        Box(engine, "Deep", new Vector3(-3, -4.8f, 0), new Vector2(1, 1)).Layer = ground;
+        host.Run(2);
+        Assert.Equal(["Zone<Deep"], TriggerLog.Entries);
+    }
+
+    [Fact]
     public void Triggers_meet_by_the_layers_they_are_on_now()
     {
         using var host = assets.Host();
