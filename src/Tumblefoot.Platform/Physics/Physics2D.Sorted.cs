@@ -28,7 +28,7 @@ public sealed partial class Physics2D
 
     // A scrolled box keeps its width and height but for rounding, which moves them by far less than this while the
     // world stays within a hundred thousand units of its middle.
-    private const float ScrolledWidthSlack = 1f / 64f;
+    private const float ScrolledSlack = 1f / 64f;
 
     // The widest of the others on each layer, scrolled ones (as wide as when the membership last changed or they
     // came to the scroll, with the slack) and those moving on their own (as wide as at the last sort): a search on
@@ -159,28 +159,14 @@ public sealed partial class Physics2D
             MeasureScrolled();
         }
 
-        // Then one insertion pass from the first box out of order, if any: the order barely changes from a step to the next.
-        var first = 1;
-        while (first < box.Length && box[first - 1].MinX <= box[first].MinX)
-        {
-            first++;
-        }
-
-        for (var i = first; i < box.Length; i++)
-        {
-            if (box[i - 1].MinX > box[i].MinX)
-            {
-                InsertIntoOrder(i);
-            }
-        }
-
         if (refreshFlags)
         {
             // Who is on which layer changed, so the choice of which layers look for pairs is made again.
             coverMatrixVersion = -1;
         }
 
-        OrderRestored();
+        // Then one insertion pass over them all: the order barely changes from a step to the next.
+        RestoreOrder(0, sortedCount - 1);
     }
 
     /// <summary>Shifts the colliders left over the gaps, with their boxes, flags and new numbers.</summary>
@@ -232,7 +218,7 @@ public sealed partial class Physics2D
         }
 
         ref var bottom = ref scrolledBottom[layer];
-        bottom = MathF.Min(bottom, box.MinY - ScrolledWidthSlack);
+        bottom = MathF.Min(bottom, box.MinY - ScrolledSlack);
     }
 
     // A wide box the list of wide ones has no room for counts as narrow.
@@ -241,7 +227,7 @@ public sealed partial class Physics2D
     private void ScrolledReaches(int layer, float width)
     {
         ref var widest = ref scrolledWidest[layer];
-        widest = MathF.Max(widest, width + ScrolledWidthSlack);
+        widest = MathF.Max(widest, width + ScrolledSlack);
     }
 
     private void OwnBottom(int i, in Aabb box)
@@ -334,6 +320,8 @@ public sealed partial class Physics2D
         first = Math.Min(first, at);
         last = Math.Max(last, at);
     }
+
+    private bool AnyMovedSinceSort => movedSinceSort.Count > 0 || movedTooMany;
 
     /// <summary>A transform with colliders moved: their boxes are read again before the pair search.</summary>
     internal void Moved(Engine.Transform transform)

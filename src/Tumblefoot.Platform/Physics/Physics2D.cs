@@ -17,12 +17,10 @@ public sealed partial class Physics2D
     private const int Room = 1024;
 
     private readonly List<Rigidbody2D> bodies = new(Room);
-    private readonly List<Rigidbody2D> movedBodies = new(Room);
     // The colliders of the body being moved.
     private List<Collider2D> bodyColliders = [];
     private readonly List<(Collider2D A, Collider2D B)> entered = new(Room);
 
-    private int colliderCount;
     private AreaProbe.Entry[] areaFound = new AreaProbe.Entry[Room];
     private int nextId;
 
@@ -32,7 +30,7 @@ public sealed partial class Physics2D
 
     public CollisionMatrix Matrix { get; } = new();
 
-    public int ColliderCount => colliderCount;
+    public int ColliderCount => slotCount - freeSlots.Count;
 
     /// <summary>Fills <paramref name="results"/> with every enabled collider on the mask's layers that overlaps the circle; triggers included.</summary>
     public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider2D> results)
@@ -127,7 +125,6 @@ public sealed partial class Physics2D
         colliderOf[slot] = collider;
         positionOf[slot] = sortedCount;
         entries[sortedCount++] = new Entry { Id = slot, ScrollSlot = -1 };
-        colliderCount++;
     }
 
     internal void Remove(Collider2D collider)
@@ -147,7 +144,6 @@ public sealed partial class Physics2D
         freeSlots.Push(slot);
         collider.PhysicsSlot = -1;
         hasGaps = true;
-        colliderCount--;
 
         // A new id means a new overlap the next time it meets anything, so leaving always ends every pair.
         collider.PhysicsId = -1;
@@ -170,23 +166,17 @@ public sealed partial class Physics2D
     internal void Step(float dt)
     {
         Sort();
-        movedBodies.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             if (body.IsActiveAndEnabled)
             {
-                var before = engine.TransformChanges;
                 Integrate(body, dt);
-                if (engine.TransformChanges != before)
-                {
-                    movedBodies.Add(body);
-                }
             }
         }
 
         // Only the bodies moved since the sort: the pair search needs their colliders in their new places, the rest stand.
-        if (movedBodies.Count > 0)
+        if (AnyMovedSinceSort)
         {
             var (first, last) = RefreshMoved();
             RestoreOrder(first, last);
@@ -259,7 +249,7 @@ public sealed partial class Physics2D
 
             var before = own.Bounds;
             var moved = horizontal ? before.Moved(delta + push, 0f) : before.Moved(0f, delta + push);
-            foreach (var i in Near(moved.MinX, Matrix.RowOf(own.GameObject.Layer)))
+            foreach (var i in NearSolids(own, moved.MinX))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= moved.MaxX)
@@ -328,7 +318,7 @@ public sealed partial class Physics2D
             }
 
             var box = own.Bounds.Moved(push, 0f);
-            foreach (var i in Near(box.MinX, Matrix.RowOf(own.GameObject.Layer)))
+            foreach (var i in NearSolids(own, box.MinX))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= box.MaxX)
@@ -377,7 +367,7 @@ public sealed partial class Physics2D
 
             var box = own.Bounds;
             var middle = box.Center;
-            foreach (var i in Near(middle.X, Matrix.RowOf(own.GameObject.Layer)))
+            foreach (var i in NearSolids(own, middle.X))
             {
                 var b = BoxAt(i);
                 if (b.MinX > middle.X)
@@ -406,7 +396,7 @@ public sealed partial class Physics2D
             }
 
             var probe = own.Bounds.Moved(0f, -0.01f);
-            foreach (var i in Near(probe.MinX, Matrix.RowOf(own.GameObject.Layer)))
+            foreach (var i in NearSolids(own, probe.MinX))
             {
                 var b = BoxAt(i);
                 if (b.MinX >= probe.MaxX)
@@ -429,6 +419,9 @@ public sealed partial class Physics2D
     /// step), read without its object; any other may have moved with a body since the sort.
     /// </summary>
     private Aabb BoxAt(int i) => entries[i].ScrollSlot >= 0 ? boxes[i] : At(i).Bounds;
+
+    // The positions that may hold a solid for the body's collider reaching x or beyond: on the layers it meets.
+    private NearPositions NearSolids(Collider2D own, float x) => Near(x, Matrix.RowOf(own.GameObject.Layer));
 
     // The flags kept beside the box at position i decide first; only a solid on a layer that meets is read further.
     private bool IsSolidFor(Collider2D own, Collider2D other, int i) =>
